@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Slingfall.Platform.Input;
+
+/// <summary>
+/// The primary pointer and the keys, as seen by this frame. A backend (the window, a script, a test)
+/// feeds the raw state; <see cref="BeginFrame"/> turns it into pressed / held / released edges.
+/// Pointer positions are in pixels from the bottom-left corner of the screen.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _keysQueued = [];
+    private readonly HashSet<Key> _keysThisFrame = [];
+    private bool _rawHeld;
+    private bool _pressQueued;
+    private bool _releaseQueued;
+    private bool _wasHeld;
+
+    public Vector2 PointerPosition { get; private set; }
+    public bool PointerPressed { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public bool PointerReleased { get; private set; }
+
+    public bool GetKeyDown(Key key) => _keysThisFrame.Contains(key);
+
+    /// <summary>Feeds the pointer. A press and a release between two frames both still register.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        PointerPosition = position;
+        if (held && !_rawHeld) _pressQueued = true;
+        if (!held && _rawHeld) _releaseQueued = true;
+        _rawHeld = held;
+    }
+
+    public void MovePointer(Vector2 position) => PointerPosition = position;
+
+    public void PressKey(Key key) => _keysQueued.Add(key);
+
+    /// <summary>Frame step 1.</summary>
+    internal void BeginFrame()
+    {
+        _keysThisFrame.Clear();
+        foreach (var k in _keysQueued) _keysThisFrame.Add(k);
+        _keysQueued.Clear();
+
+        PointerPressed = _pressQueued && !_wasHeld;
+        if (_pressQueued && _releaseQueued && !_rawHeld)
+        {
+            // pressed and released between frames: report the press now and the release next frame
+            PointerHeld = true;
+            PointerReleased = false;
+            _releaseQueued = true;
+            _pressQueued = false;
+            _wasHeld = true;
+            return;
+        }
+        PointerReleased = _releaseQueued && _wasHeld;
+        PointerHeld = _rawHeld;
+        _pressQueued = false;
+        _releaseQueued = false;
+        _wasHeld = _rawHeld;
+    }
+}

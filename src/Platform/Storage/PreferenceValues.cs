@@ -1,0 +1,36 @@
+namespace Slingfall.Platform.Storage;
+
+/// <summary>The typed values behind a preference store, shared by the in-memory and the file store.</summary>
+public class PreferenceValues : IPreferenceStore
+{
+    protected readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => Values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f) => Values.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
+    public string GetString(string key, string defaultValue = "") => Values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, value);
+    public void SetFloat(string key, float value) => Set(key, value);
+    public void SetString(string key, string value) => Set(key, value ?? "");
+
+    public bool HasKey(string key) => Values.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        if (Values.Remove(key)) Changed();
+    }
+
+    public IReadOnlyList<KeyValuePair<string, object>> Snapshot() =>
+        Values.OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        Values[key] = value;
+        Changed();
+    }
+
+    /// <summary>Called after every change; the file store writes here.</summary>
+    protected virtual void Changed() { }
+}
