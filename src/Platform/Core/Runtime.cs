@@ -72,7 +72,7 @@ public sealed class Runtime
         {
             var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { ReportError(e, c); }
         }
 
@@ -83,7 +83,7 @@ public sealed class Runtime
         {
             var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            try { c.RunLateUpdate(); }
             catch (Exception e) { ReportError(e, c); }
         }
 
@@ -101,7 +101,7 @@ public sealed class Runtime
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
             _startQueue.RemoveAt(i--);
-            try { c.Start(); }
+            try { c.RunStart(); }
             catch (Exception e) { ReportError(e, c); }
         }
     }
@@ -162,13 +162,13 @@ public sealed class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            try { c.Awake(); }
+            try { c.RunAwake(); }
             catch (Exception e) { ReportError(e, c); }
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.EnabledCalled = true;
-            try { c.OnEnable(); }
+            try { c.RunOnEnable(); }
             catch (Exception e) { ReportError(e, c); }
         }
     }
@@ -209,7 +209,7 @@ public sealed class Runtime
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        try { c.OnDisable(); }
+        try { c.RunOnDisable(); }
         catch (Exception e) { ReportError(e, c); }
     }
 
@@ -275,7 +275,7 @@ public sealed class Runtime
         if (c.Awoken)
         {
             Disable(c);
-            try { c.OnDestroy(); }
+            try { c.RunOnDestroy(); }
             catch (Exception e) { ReportError(e, c); }
         }
         c.IsDestroyed = true;
