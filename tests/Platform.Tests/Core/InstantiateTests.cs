@@ -42,8 +42,8 @@ public sealed class InstantiateTests
         public int Ticks => _ticks;
         public Transform? HipAtAwake { get; private set; }
 
-        protected internal override void Awake() => HipAtAwake = Hip;
-        protected internal override void Update() => _ticks++;
+        protected override void Awake() => HipAtAwake = Hip;
+        protected override void Update() => _ticks++;
     }
 
     public sealed class Hand : Component

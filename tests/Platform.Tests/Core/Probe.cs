@@ -18,30 +18,30 @@ public sealed class Probe : Component
 
     public void Write(string what) => Log?.Add($"{Label}.{what}");
 
-    protected internal override void Awake() => Write(nameof(Awake));
-    protected internal override void OnEnable() => Write(nameof(OnEnable));
+    protected override void Awake() => Write(nameof(Awake));
+    protected override void OnEnable() => Write(nameof(OnEnable));
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Write(nameof(Start));
         OnStart?.Invoke(this);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Write(nameof(Update));
         OnUpdate?.Invoke(this);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         Write(nameof(LateUpdate));
         OnLateUpdate?.Invoke(this);
     }
 
-    protected internal override void OnDisable() => Write(nameof(OnDisable));
+    protected override void OnDisable() => Write(nameof(OnDisable));
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         Write(nameof(OnDestroy));
         OnRemoved?.Invoke(this);
