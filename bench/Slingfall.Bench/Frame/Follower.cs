@@ -12,7 +12,7 @@ public sealed class Follower : Component
 
     public Vector3 Lead { get; private set; }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Target == null) return;
         var goal = Target.Position + Offset;

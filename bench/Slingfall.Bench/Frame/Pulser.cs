@@ -16,7 +16,7 @@ public sealed class Pulser : Component
     public int Pulses { get; private set; }
     public bool Lit { get; private set; }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _spinner = GetComponent<Spinner>();
         _blinkWait = new WaitForSeconds(BlinkSeconds);

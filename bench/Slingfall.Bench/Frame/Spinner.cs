@@ -11,13 +11,13 @@ public sealed class Spinner : Component
     private Vector3 _rest;
     private float _phase;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         _rest = Transform.LocalPosition;
         _phase = Random.Range(0f, MathF.Tau);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         Transform.Rotate(new Vector3(0, Speed * Time.DeltaTime, 0));
         Transform.LocalPosition = _rest + new Vector3(0, MathF.Sin(Time.Time * 2f + _phase) * Bob, 0);
