@@ -28,12 +28,12 @@ public sealed partial class Animator : Component
 
     public int LayerCount => Bound().Layers.Count;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (controller != null) EnsureBound();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!EnsureBound()) return;
         var dt = updateMode == AnimatorUpdateMode.UnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;

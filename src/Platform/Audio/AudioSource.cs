@@ -37,13 +37,13 @@ public sealed class AudioSource : Component
 
     private AudioSystem System => _system ??= AudioSystem.Of(Runtime);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (playOnAwake && clip != null) Play();
     }
 
-    protected internal override void OnDisable() => Stop();
-    protected internal override void OnDestroy() => Stop();
+    protected override void OnDisable() => Stop();
+    protected override void OnDestroy() => Stop();
 
     /// <summary>Plays <see cref="clip"/> from the start (again, if it plays); nothing without a clip.</summary>
     public void Play()

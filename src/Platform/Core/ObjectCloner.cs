@@ -18,6 +18,17 @@ public static class ObjectCloner
         return copy;
     }
 
+    /// <summary>Copies several roots as one unit (a scene): references between them are remapped too.</summary>
+    public static IReadOnlyList<GameObject> CloneMany(IReadOnlyList<GameObject> roots)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var copies = new List<GameObject>(roots.Count);
+        foreach (var r in roots) copies.Add(CopyTree(r, null, map));
+        foreach (var pair in map)
+            if (pair.Key is Component from) CopyFields(from, (Component)pair.Value, map);
+        return copies;
+    }
+
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
     {
         var dst = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer };

@@ -72,7 +72,7 @@ public sealed class Runtime
         {
             var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.Update(); }
+            try { c.RunUpdate(); }
             catch (Exception e) { ReportError(e, c); }
         }
 
@@ -83,7 +83,7 @@ public sealed class Runtime
         {
             var c = _components[i];
             if (!c.Started || !c.IsActiveAndEnabled) continue;
-            try { c.LateUpdate(); }
+            try { c.RunLateUpdate(); }
             catch (Exception e) { ReportError(e, c); }
         }
 
@@ -101,7 +101,7 @@ public sealed class Runtime
             if (!c.IsActiveAndEnabled) continue;
             c.Started = true;
             _startQueue.RemoveAt(i--);
-            try { c.Start(); }
+            try { c.RunStart(); }
             catch (Exception e) { ReportError(e, c); }
         }
     }
@@ -162,13 +162,13 @@ public sealed class Runtime
         if (!c.Awoken)
         {
             c.Awoken = true;
-            try { c.Awake(); }
+            try { c.RunAwake(); }
             catch (Exception e) { ReportError(e, c); }
         }
         if (c.Enabled && !c.EnabledCalled && c.GameObject.ActiveInHierarchy && !c.IsDestroyed)
         {
             c.EnabledCalled = true;
-            try { c.OnEnable(); }
+            try { c.RunOnEnable(); }
             catch (Exception e) { ReportError(e, c); }
         }
     }
@@ -209,7 +209,7 @@ public sealed class Runtime
     {
         if (!c.EnabledCalled) return;
         c.EnabledCalled = false;
-        try { c.OnDisable(); }
+        try { c.RunOnDisable(); }
         catch (Exception e) { ReportError(e, c); }
     }
 
@@ -275,7 +275,7 @@ public sealed class Runtime
         if (c.Awoken)
         {
             Disable(c);
-            try { c.OnDestroy(); }
+            try { c.RunOnDestroy(); }
             catch (Exception e) { ReportError(e, c); }
         }
         c.IsDestroyed = true;
@@ -292,15 +292,19 @@ public sealed class Runtime
             _delayedRemovals.RemoveAt(i--);
             if (!obj.PendingRemoval) { obj.PendingRemoval = true; _removals.Add(obj); }
         }
-        foreach (var c in _componentRemovals)
+        // Removal callbacks may ask for more removals, of objects or components: take them in this same pass.
+        while (_componentRemovals.Count > 0 || _removals.Count > 0)
         {
-            RemoveComponent(c);
-            c.GameObject.RemoveComponentEntry(c);
+            for (var i = 0; i < _componentRemovals.Count; i++)
+            {
+                var c = _componentRemovals[i];
+                RemoveComponent(c);
+                c.GameObject.RemoveComponentEntry(c);
+            }
+            _componentRemovals.Clear();
+            for (var i = 0; i < _removals.Count; i++) DestroyImmediate(_removals[i]);
+            _removals.Clear();
         }
-        _componentRemovals.Clear();
-        // Removal callbacks may ask for more removals: take them in this same pass.
-        for (var i = 0; i < _removals.Count; i++) DestroyImmediate(_removals[i]);
-        _removals.Clear();
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.IsDestroyed);

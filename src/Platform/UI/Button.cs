@@ -20,7 +20,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
 
-    protected internal override void Start() => Resolve();
+    protected override void Start() => Resolve();
 
     /// <summary>Clicks the button as the pointer would (scripted play and tests).</summary>
     public void Click()
@@ -42,7 +42,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
     public void OnPointerExit(PointerEventData eventData) => IsHovered = false;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPressed = false;
         IsHovered = false;

@@ -53,16 +53,16 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Scaler = GetComponent<CanvasScaler>();
         var rect = GetComponent<RectTransform>();
         if (rect != null) rect.Canvas = this;
     }
 
-    protected internal override void OnEnable() => InterfaceEvents.Of(Runtime).Register(this);
-    protected internal override void OnDisable() => InterfaceEvents.Of(Runtime).Unregister(this);
-    protected internal override void OnDestroy() => InterfaceEvents.Of(Runtime).Unregister(this);
+    protected override void OnEnable() => InterfaceEvents.Of(Runtime).Register(this);
+    protected override void OnDisable() => InterfaceEvents.Of(Runtime).Unregister(this);
+    protected override void OnDestroy() => InterfaceEvents.Of(Runtime).Unregister(this);
 
     /// <summary>
     /// The enabled graphics of its active descendants (nested canvases included) in drawing order:

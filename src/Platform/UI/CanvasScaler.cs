@@ -15,7 +15,7 @@ public sealed class CanvasScaler : Component
     /// <summary>The scale factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var canvas = GetComponent<Canvas>();
         if (canvas != null) canvas.Scaler = this;

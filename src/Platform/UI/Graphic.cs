@@ -38,5 +38,5 @@ public abstract class Graphic : Component
     /// <summary>The nearest canvas at or above this object.</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
-    protected internal override void Awake() => _ = RectTransform;
+    protected override void Awake() => _ = RectTransform;
 }

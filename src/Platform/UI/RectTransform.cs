@@ -46,7 +46,7 @@ public sealed class RectTransform : Component
         set { _canvas = value; _canvasLooked = true; }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var c in GameObject.Components)
             if (c is RectTransform other && other != this && !other.IsDestroyed)

@@ -10,7 +10,7 @@ public sealed class Shadow : Component
     /// <summary>Multiply the shadow's alpha by the graphic's.</summary>
     public bool useGraphicAlpha = true;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var c in GameObject.Components)
             if (c is Graphic g) g.Shadow = this;

@@ -1,0 +1,69 @@
+using System.Globalization;
+
+namespace Slingfall.Desktop.Cli;
+
+/// <summary>The program's options; <see cref="Parse"/> throws <see cref="FormatException"/> with a readable message.</summary>
+public sealed class CommandLine
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public ulong? Seed { get; private set; }
+    public string? DataDir { get; private set; }
+    public string? Scene { get; private set; }
+    public string? Script { get; private set; }
+    public bool Autoplay { get; private set; }
+    public string? Report { get; private set; }
+    public string? Screenshot { get; private set; }
+    public string? Content { get; private set; }
+    public bool Help { get; private set; }
+
+    public const string Usage = """
+        Slingfall [options]
+          --headless            no window, no sound; frames run as fast as they can at a fixed 1/60 s
+          --frames N            stop after N frames
+          --seed N              fixed random numbers
+          --data-dir DIR        preference store, logs, screenshots (default: the user's data folder)
+          --scene NAME          open this scene
+          --script FILE         scripted input: pointer presses, moves, releases and keys at given frames
+          --autoplay            a bot plays the sling levels
+          --report FILE|-       a JSON report at exit ('-' for standard output)
+          --screenshot FILE     (window) save the screen at the last frame
+          --content DIR         the content folder (default: content/ beside or above the program)
+        """;
+
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var c = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--help" or "-h": c.Help = true; break;
+                case "--frames":
+                    var f = Value();
+                    c.Frames = int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"--frames needs a whole number above 0, not '{f}'.");
+                    break;
+                case "--seed":
+                    var s = Value();
+                    c.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed : throw new FormatException($"--seed needs a whole number of 0 or more, not '{s}'.");
+                    break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--scene": c.Scene = Value(); break;
+                case "--script": c.Script = Value(); break;
+                case "--report": c.Report = Value(); break;
+                case "--screenshot": c.Screenshot = Value(); break;
+                case "--content": c.Content = Value(); break;
+                default: throw new FormatException($"Unknown option '{a}'.");
+            }
+        }
+        return c;
+    }
+}

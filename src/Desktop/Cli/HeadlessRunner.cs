@@ -1,0 +1,27 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Hosting;
+
+namespace Slingfall.Desktop.Cli;
+
+/// <summary>Runs frames at a fixed 1/60 s as fast as they go, feeding the input script, measuring each frame.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>Frames to run when neither --frames nor a script says how many.</summary>
+    public const int DefaultFrames = 600;
+
+    public static FrameCostSummary Run(Runtime runtime, int frames, InputScript? script, Action<int>? beforeFrame = null)
+    {
+        var meter = new FrameCostMeter(frames + 1);
+        for (var frame = 0; frame < frames; frame++)
+        {
+            script?.Apply(frame, runtime.Input);
+            beforeFrame?.Invoke(frame);
+            meter.Begin();
+            runtime.Frame(GameTime.FixedDeltaTime);
+            meter.End();
+            if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
+        }
+        // The first frames load scenes and warm up the JIT: they are not steady play.
+        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+    }
+}

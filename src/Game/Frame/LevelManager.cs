@@ -1,0 +1,102 @@
+using Slingfall.Platform;
+using Slingfall.Platform.Services;
+
+namespace Slingfall.Game.Frame;
+
+/// <summary>
+/// Lives in the loader scene and survives every load: holds the level number and maps it onto the
+/// level scenes of the build, looping over them once the player is past the last one.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    public const string LoaderSceneName = "Level Loader";
+    public const string MainLevelName = "Level 1";
+
+    public static LevelManager? instance;
+
+    [NonSerialized] public int numberOfUniqueLevels;
+    [NonSerialized] public int currentLevel;
+    [NonSerialized] public bool firstLevelInSession = true;
+
+    protected override void Awake()
+    {
+        Services.Analytics.Initialize();
+        // A slot left by an earlier game (tests start fresh runtimes) is not this game's instance.
+        if (instance == null || instance.IsDestroyed || instance.GameObject.Runtime != Runtime)
+        {
+            Runtime.Scenes.KeepAlive(GameObject);
+            instance = this;
+        }
+        currentLevel = Services.Prefs.GetInt(SaveKeys.Level, 1);
+        if (!Services.Social.IsInitialized) Services.Social.Initialize(InitCallback);
+    }
+
+    protected override void Start()
+    {
+        numberOfUniqueLevels = Runtime.Scenes.SceneCount - 1;
+        LoadLevel(currentLevel);
+    }
+
+    private GameServices Services => Runtime.Services;
+
+    private void InitCallback()
+    {
+        if (Services.Social.IsInitialized) Services.Social.ActivateApp();
+    }
+
+    /// <summary>The build index of a level: levels loop over the level scenes, 1-based, after the loader.</summary>
+    public static int BuildIndexOf(int level, int uniqueLevels)
+    {
+        if (uniqueLevels < 1) throw new InvalidOperationException("The build has no level scenes after the loader scene.");
+        // Below level 1 the truncating remainder would point at the loader or outside the build: wrap instead.
+        var looped = (level - 1) % uniqueLevels;
+        if (looped < 0) looped += uniqueLevels;
+        return looped + 1;
+    }
+
+    private void LoadLevel(int level) => Runtime.Scenes.Load(BuildIndexOf(level, numberOfUniqueLevels));
+
+    public void RestartLevel() => LoadLevel(currentLevel);
+
+    public void LoadCurrentLevel()
+    {
+        firstLevelInSession = false;
+        LoadLevel(currentLevel);
+    }
+
+    public void ResetLevel() => LoadCurrentLevel();
+
+    public void LoadNextLevel()
+    {
+        currentLevel++;
+        if (Services.Prefs.GetInt(SaveKeys.Level, 1) < currentLevel)
+        {
+            Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
+            return;
+        }
+        firstLevelInSession = false;
+        LoadLevel(currentLevel);
+    }
+
+    public void LoadPreviousLevel()
+    {
+        currentLevel--;
+        LoadLevel(currentLevel);
+    }
+
+    public void LoadMainLevel() => Runtime.Scenes.Load(MainLevelName);
+
+    public void IncreaseLevel()
+    {
+        currentLevel++;
+        Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
+        Services.Analytics.Progression(ProgressionStatus.Complete, "Level_" + (currentLevel - 1));
+    }
+
+    public int GetLoopedCurrentLevelIndex() => BuildIndexOf(currentLevel, numberOfUniqueLevels) - 1;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Slingfall.Game.Frame;
+
+/// <summary>The fixed keys of the preference store. Composed keys are built where they are used.</summary>
+public static class SaveKeys
+{
+    public const string Level = "Level";
+    public const string SoundOn = "SoundOn";
+    public const string HapticsOn = "HapticsOn";
+    public const string OnboardingComplete = "OnboardingComplete";
+    public const string PlayerPosition = "PlayerPosition";
+    public const string FirstSession = "FirstSession";
+    public const string TotalKills = "TotalKills";
+    public const string HighestUnlockedGunIndex = "HighestUnlockedGunIndex";
+    public const string AmmoBoxRevealed = "AmmoBoxRevealed";
+    public const string XP = "XP";
+    public const string Rank = "Rank";
+    public const string GunCollectedPrefix = "Gun Collected ";
+    public const string BossPrefix = "Boss ";
+}

@@ -1,0 +1,8 @@
+namespace Slingfall.Platform.Content;
+
+/// <summary>Content that failed to load, with every problem found (file, object path, field, message).</summary>
+public sealed class ContentException(IReadOnlyList<string> problems)
+    : Exception($"The content has {problems.Count} problem(s):\n  " + string.Join("\n  ", problems))
+{
+    public IReadOnlyList<string> Problems { get; } = problems;
+}
