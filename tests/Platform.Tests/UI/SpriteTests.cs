@@ -37,7 +37,7 @@ public class SpriteTests
     }
 
     [Theory]
-    [InlineData("{ \"sprites\": [\"sprites/missing.png\"] }", "sprites/[0]/sprites/missing.png: no such file")]
+    [InlineData("{ \"sprites\": [\"sprites/missing.png\"] }", "sprites/Icons.json/sprites/[0]: asset file 'sprites/missing.png' not found")]
     [InlineData("{ \"sprites\": [\"sprites/text.png\"] }", "cannot read the sprite: not a PNG file")]
     [InlineData("{ \"sprites\": [3] }", "sprites/[0]: expected a text")]
     [InlineData("{ \"images\": [] }", "unknown key 'images'")]
