@@ -27,7 +27,4 @@ public sealed class RendererGroup : Component
             r.Material = value.CreateInstance();
         }
     }
-
-    /// <summary>Adds renderers that were split away from the hierarchy since (a ragdoll's hip detaches).</summary>
-    public void Include(GameObject root) => root.GetComponentsInChildren(_renderers, includeInactive: true);
 }
