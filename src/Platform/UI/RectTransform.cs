@@ -166,9 +166,29 @@ public sealed class RectTransform : Component
     internal void SyncTree()
     {
         Sync();
-        var t = Transform;
+        SyncBelow(Transform);
+    }
+
+    // PERF: indexed walk; objects without a rectangle in between are walked through
+    private static void SyncBelow(Transform t)
+    {
         for (var i = 0; i < t.ChildCount; i++)
-            t.GetChild(i).GameObject.GetComponent<RectTransform>()?.SyncTree();
+        {
+            var child = t.GetChild(i);
+            var rect = child.GameObject.GetComponent<RectTransform>();
+            if (rect != null) rect.Sync();
+            SyncBelow(child);
+        }
+    }
+
+    /// <summary>
+    /// A point of this element's own space (pivot at the origin, y up: where text runs and fills are
+    /// laid out) in world space; on a screen-space canvas that is screen pixels.
+    /// </summary>
+    public Vector3 LocalToWorld(Vector2 local)
+    {
+        SyncUp();
+        return Transform.TransformPoint(new Vector3(local, 0));
     }
 
     /// <summary>The corners without syncing first: after <see cref="SyncTree"/>.</summary>
