@@ -205,7 +205,7 @@ public sealed partial class ContentLoader : ContentContext
         var where = new System.Text.StringBuilder(_objectPath);
         foreach (var part in _location.Reverse())
         {
-            if (where.Length > 0 && part[0] != '[') where.Append(": ");
+            if (where.Length > 0 && part[0] is not ('[' or '.')) where.Append(": ");
             where.Append(part);
         }
         if (where.Length > 0) where.Append(": ");

@@ -1,0 +1,59 @@
+using System.Text.Json;
+
+namespace Slingfall.Desktop.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void A_headless_run_boots_the_loader_hands_over_to_the_level_and_reports()
+    {
+        var data = ProgramRunner.TempDir();
+        var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--frames", "120", "--seed", "1", "--data-dir", data, "--report", "-");
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        using var report = JsonDocument.Parse(stdout);
+        var root = report.RootElement;
+        Assert.Equal(120, root.GetProperty("frames").GetInt32());
+        Assert.Equal("Level 1", root.GetProperty("scene").GetString());
+        Assert.Equal(0, root.GetProperty("errors").GetArrayLength());
+        Assert.True(root.GetProperty("frameCost").GetProperty("medianMs").GetDouble() >= 0);
+    }
+
+    [Fact]
+    public void Broken_content_exits_non_zero_with_the_list_of_problems_and_no_stack_trace()
+    {
+        var content = ProgramRunner.TempDir();
+        File.WriteAllText(Path.Combine(content, "build.json"), """{ "scenes": ["a.json"] }""");
+        File.WriteAllText(Path.Combine(content, "a.json"), """
+            { "name": "Level Loader", "objects": [{ "name": "X", "components": [{ "type": "Nope" }, { "type": "LevelManager", "speed": 1 }] }] }
+            """);
+        var (code, _, stderr) = ProgramRunner.Run("--headless", "--frames", "5", "--content", content, "--data-dir", ProgramRunner.TempDir());
+        Assert.Equal(1, code);
+        Assert.Contains("a.json: X: unknown component 'Nope'", stderr);
+        Assert.Contains("a.json: X: LevelManager.speed: unknown field", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Theory]
+    [InlineData("--frames", "many", "--frames needs a whole number above 0")]
+    [InlineData("--bogus", "", "Unknown option '--bogus'")]
+    [InlineData("--seed", "-3", "--seed needs a whole number of 0 or more")]
+    public void A_bad_command_line_is_refused_with_usage(string option, string value, string message)
+    {
+        var args = value.Length == 0 ? new[] { "--headless", option } : ["--headless", option, value];
+        var (code, _, stderr) = ProgramRunner.Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void A_script_with_an_unknown_key_is_refused_clearly()
+    {
+        var dir = ProgramRunner.TempDir();
+        var script = Path.Combine(dir, "s.json");
+        File.WriteAllText(script, """[{ "frame": 3, "key": "Hyper" }]""");
+        var (code, _, stderr) = ProgramRunner.Run("--headless", "--script", script, "--data-dir", dir);
+        Assert.Equal(2, code);
+        Assert.Contains("input script step 0: unknown key \"Hyper\"", stderr);
+    }
+}

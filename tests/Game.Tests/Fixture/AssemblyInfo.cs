@@ -1,0 +1,2 @@
+// Gameplay components keep static instance slots: game tests run one at a time.
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

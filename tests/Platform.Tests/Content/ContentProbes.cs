@@ -1,0 +1,45 @@
+using System.Numerics;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Platform.Tests.Content;
+
+public enum ContentProbeMode { Calm, Wild }
+
+[Serializable]
+public sealed class ContentProbeRecord
+{
+    public string label = "";
+    public float weight;
+    public List<int> counts = [];
+}
+
+/// <summary>A component with one field of every kind content can set.</summary>
+public sealed class ContentProbe : Component
+{
+    public float speed;
+    public int count;
+    public bool flag;
+    public string title = "";
+    public ContentProbeMode mode;
+    public Vector3 offset;
+    public Quaternion turn = Quaternion.Identity;
+    public Color tint;
+    public GameObject? target;
+    public Transform? anchor;
+    public ContentProbe? other;
+    public GameObject? prefab;
+    public List<GameObject> items = [];
+    public ContentProbeRecord record = new();
+    public List<ContentProbeRecord> records = [];
+    [NonSerialized] public int runtimeOnly;
+}
+
+public sealed class NeedsTwo : Component
+{
+    [MinCount(2)] public List<GameObject> items = [];
+}
+
+public sealed class NeedsTarget : Component
+{
+    [Required] public GameObject? target;
+}
