@@ -47,6 +47,8 @@ def script_for(shots):
     steps = []
     for i, (dx, dy) in enumerate(shots):
         steps += shot_steps(i, dx, dy)
+    # A last move with the pointer up: a run of the script alone lasts until the last shot has played out.
+    steps.append({"frame": START + len(shots) * SLOT, "move": list(ORIGIN)})
     return steps
 
 

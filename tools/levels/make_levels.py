@@ -105,10 +105,11 @@ def level5():
 
 
 def level6():
-    # A barrel chain from the front to a group standing off to the right.
-    chain = [barrel("Chain %d" % i, 0.9 * i, 10 + 1.2 * i) for i in range(5)]
-    return chain + [enemy("Enemy 0", 4.6, 15.2), enemy("Enemy 1", 3.4, 15.9), enemy("Enemy 2", 5.3, 14.0),
-                    crate("Crate", -1.8, 11, small=True)]
+    # A barrel chain from the front left to a group standing off to the right, out of the sling's reach;
+    # a guard on a stone block stands just out of the chain's blasts.
+    chain = [barrel("Chain %d" % i, -1.4 + 1.2 * i, 10.8 + 1.1 * i) for i in range(5)]
+    return chain + [enemy("Enemy 0", 4.5, 16.0), enemy("Enemy 1", 3.0, 16.6), enemy("Enemy 2", 4.8, 14.6),
+                    stone("Block", -1.6, 14.4), enemy("Enemy Guard", -1.6, 14.4, STONE)]
 
 
 def level7():
@@ -121,31 +122,33 @@ def level7():
 
 
 def level8():
-    # Enemies up on a ledge, barrels at its foot; one more off to the left.
+    # Enemies up on a ledge with one barrel at its foot; one more off to the left, out of the blast.
     return [ledge("Ledge", 0.5, 14.5, 4, 1.6, 1.6),
             enemy("Enemy Ledge L", -0.5, 14.5, 1.6), enemy("Enemy Ledge R", 1.5, 14.5, 1.6),
-            barrel("Barrel L", -0.3, 13.2), barrel("Barrel R", 1.3, 13.2),
-            enemy("Enemy Side", -2.6, 12), crate("Crate Side", -2.6, 13.2)]
+            barrel("Barrel", 0.5, 13.4),
+            enemy("Enemy Side", -2.4, 12), crate("Crate Side", -2.4, 13.2)]
 
 
 def level9():
-    # A fortress: a crate wall, enemies and barrels behind it, a lookout on a ledge to the side.
+    # A fortress: a crate wall, enemies and a barrel behind it, a lookout on a ledge to the side.
     wall = [crate("Wall %d" % i, -1.5 + 1.0 * i, 10.6) for i in range(4)]
     wall += [crate("Wall Top %d" % i, -1.0 + 1.0 * i, 10.6, CRATE, small=True) for i in range(3)]
-    return wall + [barrel("Barrel L", -0.8, 12), barrel("Barrel R", 0.8, 12), barrel("Barrel Path", -2.6, 13),
-                   enemy("Enemy 0", -1.6, 12.8), enemy("Enemy 1", 0, 13.2), enemy("Enemy 2", 1.6, 12.8),
-                   ledge("Lookout", -4.2, 14, 1.6, 1.6, 1.2), enemy("Enemy Lookout", -4.2, 14, 1.2)]
+    return wall + [barrel("Barrel", 0.9, 12.1), barrel("Barrel Path", -2.5, 13.1),
+                   enemy("Enemy 0", -1.8, 12.8), enemy("Enemy 1", 0.2, 13.3), enemy("Enemy 2", 1.8, 12.9),
+                   ledge("Lookout", -4.0, 14, 1.6, 1.6, 1.2), enemy("Enemy Lookout", -4.0, 14, 1.2)]
 
 
 def level10():
-    # The finale: a pyramid with enemies on its steps, a chain of barrels around it.
+    # The finale: a pyramid with an enemy on top, and on each side an enemy and a chain of barrels
+    # that leads to a far one.
     pyramid = [crate("Base %d" % i, -1.0 + 1.0 * i, 13) for i in range(3)]
     pyramid += [crate("Middle %d" % i, -0.5 + 1.0 * i, 13, CRATE) for i in range(2)]
-    return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE),
-                      enemy("Enemy L", -2.3, 12.4), enemy("Enemy R", 2.3, 12.4),
-                      barrel("Barrel 0", -1.2, 11.4), barrel("Barrel 1", 1.2, 11.4),
-                      barrel("Barrel 2", -3.2, 13.4), barrel("Barrel 3", 3.2, 13.4),
-                      enemy("Enemy Far L", -3.6, 14.6), enemy("Enemy Far R", 3.6, 14.6)]
+    sides = []
+    for side, name in ((-1, "L"), (1, "R")):
+        sides += [enemy("Enemy " + name, side * 2.2, 12.2),
+                  barrel("Barrel Near " + name, side * 1.3, 11.2), barrel("Barrel Mid " + name, side * 2.3, 12.9),
+                  barrel("Barrel Far " + name, side * 3.0, 13.9), enemy("Enemy Far " + name, side * 3.7, 15.0)]
+    return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE)] + sides
 
 
 # name, placements, sky (top, bottom), fog colour

@@ -66,6 +66,8 @@ public sealed class CameraFollow : Component
             Transform.Position = Smoothing.Step(Transform.Position, startPos, dt, returnSpeedPos);
             var k = Math.Clamp(dt * returnSpeedRot, 0f, 1f);
             Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, EulerMath.FromEuler(startRot), k));
+            // Tracked but not measured, so that the first follow frame measures one frame's move.
+            lastframePos = Transform.Position;
             return;
         }
         if (target == null || target.GameObject.IsDestroyed) return;
@@ -77,9 +79,10 @@ public sealed class CameraFollow : Component
             posAtStop = goal;
             isStopped = true;
         }
-        if (dt > 0) currentCameraVelocity = Vector3.Distance(Transform.Position, lastframePos) / dt;
         Transform.Position = Smoothing.Step(Transform.Position, goal, dt, adjustSpeed);
         Transform.EulerAngles = new Vector3(currentRotX, currentRotY, 0);
+        // The speed of this frame's move: measured before it, against the last frame's end, it would always be 0.
+        if (dt > 0) currentCameraVelocity = Vector3.Distance(Transform.Position, lastframePos) / dt;
         lastframePos = Transform.Position;
     }
 

@@ -58,14 +58,16 @@ public sealed class Runtime
         return null;
     }
 
+    // The systems are walked by index: a system's callbacks may make the first object of another kind
+    // (a sound started from a contact), which adds that kind's system.
     public void Frame(float realDelta)
     {
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
-        foreach (var s in _systems) s.AfterInput(this);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput(this);
         Scenes.ApplyPendingLoad();
         RunStarts();
-        foreach (var s in _systems) s.Simulate(this, Time.DeltaTime);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].Simulate(this, Time.DeltaTime);
 
         var count = _components.Count;
         for (var i = 0; i < count; i++)
@@ -88,7 +90,7 @@ public sealed class Runtime
         }
 
         ApplyRemovals();
-        foreach (var s in _systems) s.EndFrame(this);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
     }
 
     private void RunStarts()
@@ -314,7 +316,7 @@ public sealed class Runtime
 
     internal void AfterSceneUnloaded()
     {
-        foreach (var s in _systems) s.SceneUnloaded(this);
+        for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(this);
         ApplyRemovals();
     }
 

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Slingfall.Game.Sling;
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Hosting;
+
+namespace Slingfall.Game.Tests.Sling;
+
+public class CameraFollowTests
+{
+    /// <summary>Level 1 with the stage forced and the sling kept from reloading while the test moves a target of its own.</summary>
+    private sealed class Rig
+    {
+        public readonly HeadlessGame Game = Arena.Level(1);
+        public readonly CameraFollow Camera = CameraFollow.instance!;
+        public readonly Movement Sling = Movement.instance!;
+        public readonly Transform Target;
+
+        public Rig(Stage stage)
+        {
+            Target = Game.Runtime.CreateObject("Probe").Transform;
+            Sling.stage = stage;
+        }
+
+        public void Step(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Sling.timeAtShoot = Game.Runtime.Time.Time;
+                Game.Step();
+            }
+        }
+    }
+
+    [Fact]
+    public void Beyond_the_follow_limit_the_camera_holds_whatever_the_hip_does_until_the_reset()
+    {
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        rig.Camera.SetFlyingTarget(rig.Target);
+        var offset = camera.flyingOffset;
+        var limit = camera.maxFollowDist;
+
+        rig.Target.Position = new Vector3(0, 0, limit - offset.Z - 1);
+        rig.Step(1);
+        Assert.False(camera.IsStopped);
+
+        rig.Target.Position = new Vector3(0.5f, 0, limit - offset.Z + 2);
+        rig.Step(1);
+        var held = rig.Target.Position + offset;
+        Assert.True(camera.IsStopped);
+        Assert.Equal(held, camera.PosAtStop);
+
+        // Farther on, then back behind the limit: the camera keeps easing toward the first goal past it.
+        rig.Target.Position = new Vector3(3, 1, 30);
+        rig.Step(60);
+        rig.Target.Position = new Vector3(-2, 0, 0);
+        rig.Step(240);
+        Assert.True(Vector3.Distance(held, camera.Transform.Position) < 0.01f, $"camera at {camera.Transform.Position}, held {held}");
+
+        camera.ResetPosition();
+        Assert.False(camera.IsStopped);
+        rig.Step(240);
+        Assert.True(Vector3.Distance(rig.Target.Position + offset, camera.Transform.Position) < 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 1f, -0.6f, -1f, 0f)]
+    [InlineData(-0.5f, 0.5f, -2f, -2.1f, 6f, -6f)]
+    [InlineData(1f, 1f, 3f, -3.6f, -11f, -22f)]
+    public void The_pull_shifts_and_turns_the_camera_through_its_curves(float dx, float dy, float shiftX, float shiftY, float yaw, float pitch)
+    {
+        var rig = new Rig(Stage.Pulling);
+        var camera = rig.Camera;
+        camera.pullingX = AnimationCurve.Linear(0, 0.5f, 1, 1.5f);
+        camera.pullingY = AnimationCurve.Linear(0, 0.2f, 1, 1.2f);
+        camera.pullingRot = AnimationCurve.Linear(0, 0.1f, 1, 1.1f);
+        camera.pullingMult = new Vector3(2, 3, 0);
+        camera.rotMultY = 10;
+        camera.rotMultX = 20;
+        camera.SetFlyingTarget(rig.Target);
+        rig.Target.Position = new Vector3(0, 1, 0);
+        var startPitch = Norm(camera.Transform.EulerAngles.X);
+
+        camera.UpdatePulling(new Vector3(dx, dy, 99));
+        var b = camera.baseOffset;
+        Assert.Equal(b.X + shiftX, camera.CurrentOffset.X, 4);
+        Assert.Equal(b.Y + shiftY, camera.CurrentOffset.Y, 4);
+        Assert.Equal(b.Z, camera.CurrentOffset.Z, 4);
+
+        rig.Step(240);
+        var euler = camera.Transform.EulerAngles;
+        Assert.Equal(yaw, Norm(euler.Y), 2);
+        Assert.Equal(startPitch + pitch, Norm(euler.X), 2);
+        Assert.Equal(0f, Norm(euler.Z), 2);
+        Assert.True(Vector3.Distance(rig.Target.Position + camera.CurrentOffset, camera.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void While_the_sling_waits_the_camera_eases_back_to_its_start_pose_and_measures_no_speed()
+    {
+        var rig = new Rig(Stage.Waiting);
+        var camera = rig.Camera;
+        var start = camera.Transform.Position;
+        var startRotation = camera.Transform.Rotation;
+        camera.currentCameraVelocity = 7;
+        camera.Transform.Position = start + new Vector3(2, -1, 3);
+        camera.Transform.EulerAngles = new Vector3(30, 20, 10);
+        rig.Step(300);
+        Assert.True(Vector3.Distance(start, camera.Transform.Position) < 0.01f);
+        Assert.True(MathF.Abs(Quaternion.Dot(startRotation, camera.Transform.Rotation)) > 0.9999f);
+        Assert.Equal(7, camera.currentCameraVelocity);
+    }
+
+    [Fact]
+    public void A_follow_frame_measures_the_speed_of_its_own_move_and_a_camera_at_rest_reads_zero()
+    {
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        camera.SetFlyingTarget(rig.Target);
+        rig.Step(2);
+        var before = camera.Transform.Position;
+        rig.Target.Position += new Vector3(0, 0, 4);
+        rig.Step(1);
+        var moved = Vector3.Distance(before, camera.Transform.Position);
+        Assert.True(moved > 0.1f);
+        Assert.Equal(moved * 60f, camera.currentCameraVelocity, 2);
+        rig.Step(600);
+        Assert.True(camera.currentCameraVelocity < 1e-3f);
+    }
+
+    private static float Norm(float degrees) => degrees > 180 ? degrees - 360 : degrees;
+}
