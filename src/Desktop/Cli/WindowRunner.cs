@@ -1,4 +1,6 @@
 using Slingfall.Desktop.Window;
+using Slingfall.Desktop.Window.Audio;
+using Slingfall.Desktop.Window.Interface;
 using Slingfall.Platform;
 using Slingfall.Platform.Hosting;
 
@@ -11,6 +13,8 @@ public static class WindowRunner
         Func<Runtime, int> physicsBodies)
     {
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots") };
+        window.Add(new InterfaceDrawer());
+        window.Add(new WindowAudio(runtime));
         window.Open();
         var meter = new FrameCostMeter();
         var frame = 0;
