@@ -6,7 +6,7 @@ namespace Slingfall.Desktop.Tests;
 /// <summary>
 /// A content folder with one interface scene, loaded through the content loader: a rounded panel with a
 /// shadowed title (real font, an inline coin) and a star sprite, a pill button, a three-quarter radial
-/// fill, and a world-space sign with a button seen by the camera. At 540 × 960 the canvas scale is 0.5.
+/// fill, a turned and halved badge, and a world-space sign with a button seen by the camera. At 540 × 960 the canvas scale is 0.5.
 /// </summary>
 internal sealed class InterfaceFixture : IDisposable
 {
@@ -41,6 +41,9 @@ internal sealed class InterfaceFixture : IDisposable
           { "name": "Timer",
             "components": [ { "type": "RectTransform", "anchoredPosition": [-300, -100], "sizeDelta": [200, 200] },
                             { "type": "Image", "color": "#E84A5F", "fillMethod": "Radial360", "fillAmount": 0.75 } ] },
+          { "name": "Badge", "rotation": [0, 0, 30], "scale": [0.5, 0.5, 1],
+            "components": [ { "type": "RectTransform", "anchoredPosition": [320, -100], "sizeDelta": [240, 120] },
+                            { "type": "Image", "color": "#F2C14E" } ] },
           { "name": "Play",
             "components": [ { "type": "RectTransform", "anchorMin": [0.5, 0], "anchorMax": [0.5, 0], "pivot": [0.5, 0],
                               "anchoredPosition": [0, 200], "sizeDelta": [600, 200] },

@@ -37,6 +37,7 @@ public sealed class InterfaceWindowTests : IDisposable
     private static bool Blue(RlColor c) => PictureRegions.Near(c, 0x2F, 0x7D, 0xF6, 14);
     private static bool Red(RlColor c) => PictureRegions.Near(c, 0xE8, 0x4A, 0x5F, 14);
     private static bool Purple(RlColor c) => PictureRegions.Near(c, 0x8E, 0x44, 0xAD, 14);
+    private static bool Badge(RlColor c) => PictureRegions.Near(c, 0xF2, 0xC1, 0x4E, 14);
     private static bool Paper(RlColor c) => c.R > 215 && c.G > 210 && c.B > 200;
 
     [DisplayFact]
@@ -108,6 +109,21 @@ public sealed class InterfaceWindowTests : IDisposable
             Assert.True(q.Matching == q.Total, $"quarter ({qx}, {qy}) is {q.Matching} of {q.Total} filled");
         }
         Assert.Equal(0, picture.Count(Quarter(1, 0), Red).Matching);
+
+        // the turned, halved badge covers the quad its corners make, not its upright box
+        Span<Vector3> c = stackalloc Vector3[4];
+        RectOf(rt, "Badge").GetWorldCorners(c);
+        var centre = (c[0] + c[2]) / 2;
+        Assert.True(Math.Abs(c[0].Y - c[3].Y) > 20, "the badge is not turned");
+        foreach (var corner in c)
+        {
+            var inward = Vector3.Lerp(corner, centre, 0.1f);
+            Assert.True(Badge(picture.At(new Vector2(inward.X, inward.Y))), $"no badge near its corner {corner}");
+        }
+        var box = RectOf(rt, "Badge").GetScreenRect();
+        Assert.False(Badge(picture.At(new Vector2(box.X + 2, box.Y + 2))), "the badge's upright box is filled");
+        // 240 × 120 units at the canvas scale (0.5) and its own (0.5)
+        Assert.InRange(picture.Count(box, Badge).Matching, 0.95f * 60 * 30, 1.05f * 60 * 30);
 
         // the world-space sign lies where the camera projects its centre
         var camera = rt.FindObject("Main Camera")!.GetComponent<Camera>()!;
@@ -189,7 +205,7 @@ public sealed class InterfaceWindowTests : IDisposable
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Raylib.EndDrawing();
         }
-        Assert.Equal(7, drawer.GraphicsDrawn);
+        Assert.Equal(8, drawer.GraphicsDrawn);
         Assert.Equal(0, allocated);
     }
 }
