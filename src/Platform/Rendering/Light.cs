@@ -6,6 +6,6 @@ namespace Slingfall.Platform.Rendering;
 /// </summary>
 public sealed class Light : Component
 {
-    public Color color = new(1f, 0.94f, 0.84f);
-    public float intensity = 1f;
+    public Color color = new(1f, 0.93f, 0.82f);
+    public float intensity = 0.75f;
 }

@@ -16,8 +16,8 @@ public sealed class RenderSettings : Component
     public float fogEndDistance = 90f;
 
     /// <summary>The ambient light from above; surfaces facing down get <see cref="ambientGroundColor"/>.</summary>
-    public Color ambientColor = new(0.52f, 0.58f, 0.70f);
-    public Color ambientGroundColor = new(0.36f, 0.34f, 0.38f);
+    public Color ambientColor = new(0.42f, 0.47f, 0.58f);
+    public Color ambientGroundColor = new(0.28f, 0.27f, 0.32f);
 
     /// <summary>The height of the floor that shadow blobs lie on.</summary>
     public float shadowFloorHeight;

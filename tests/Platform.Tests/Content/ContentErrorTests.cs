@@ -28,6 +28,8 @@ public class ContentErrorTests
         { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
         { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
         { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "ContentProbe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
+        { "override field without a type", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "speed": 2 }] }]""", "B: override: \"speed\" needs a component \"type\"" },
+        { "override adding an unknown component", """[{ "template": "Box", "name": "B", "overrides": [{ "type": "Nope", "add": true }] }]""", "B: override: unknown component 'Nope'" },
         { "override of a missing component", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "type": "NeedsTwo" }] }]""", "B: override: 'B' has no component 'NeedsTwo'" },
     };
 

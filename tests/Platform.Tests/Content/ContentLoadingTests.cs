@@ -74,6 +74,21 @@ public class ContentLoadingTests
     }
 
     [Fact]
+    public void An_override_can_add_a_component_and_set_the_object_tag()
+    {
+        var (rt, content) = Boot("""
+            [{ "template": "Crate", "name": "C", "overrides": [
+                { "path": "Lid", "tag": "Lid", "type": "NeedsTarget", "add": true, "target": "C" },
+                { "path": "Lid", "active": false }] }]
+            """);
+        using var _ = content;
+        var lid = rt.FindObject("C")!.Transform.Find("Lid")!.GameObject;
+        Assert.Equal("Lid", lid.Tag);
+        Assert.False(lid.ActiveSelf);
+        Assert.Same(rt.FindObject("C"), lid.GetComponent<NeedsTarget>()!.target);
+    }
+
+    [Fact]
     public void Every_load_of_a_scene_is_a_fresh_copy()
     {
         var (rt, content) = Boot("""[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": 1 }] }]""");

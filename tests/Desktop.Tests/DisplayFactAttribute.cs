@@ -1,0 +1,20 @@
+using Slingfall.Desktop.Window;
+
+namespace Slingfall.Desktop.Tests;
+
+/// <summary>A test that opens a real window: skipped, saying why, when there is no display (raylib would crash the run).</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!GameWindow.DisplayAvailable)
+            Skip = "No display (DISPLAY is not set): run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to open the window.";
+    }
+}
+
+/// <summary>Window tests run one at a time: raylib has one window per process.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "Window";
+}
