@@ -76,5 +76,5 @@ public static class Program
         return runtime.Errors.Count == 0 ? ExitOk : ExitFailed;
     }
 
-    private static int PhysicsBodies(Runtime runtime) => 0;
+    private static int PhysicsBodies(Runtime runtime) => runtime.GetSystem<Platform.Physics.PhysicsWorld>()?.BodyCount ?? 0;
 }

@@ -40,13 +40,13 @@ internal sealed class OutlineDrawer : IDisposable
             Rlgl.SetCullFace(1);
             if (throughWalls) Rlgl.DisableDepthTest();
             foreach (var r in _renderers)
-                if (r.Enabled) Raylib.DrawMesh(meshes.GetOutline(r.mesh), _material.Material, Matrix4x4.Transpose(poses.WorldMatrix(r.Transform)));
+                if (r.Enabled) Raylib.DrawMesh(meshes.GetOutline(r.mesh), _material.Material, Matrix4x4.Transpose(poses.RendererMatrix(r)));
             Rlgl.SetCullFace(0);
             if (!throughWalls) continue;
             Rlgl.EnableDepthTest();
             // Seen through walls the shell fills the whole silhouette; the mesh drawn again on top keeps its visible part.
             foreach (var r in _renderers)
-                if (r.Enabled) world.DrawRenderer(r, poses.WorldMatrix(r.Transform));
+                if (r.Enabled) world.DrawRenderer(r, poses.RendererMatrix(r));
         }
     }
 

@@ -25,7 +25,7 @@ internal sealed class ParticleDrawer(SoftTextures soft, TextureCache textures)
     private void DrawQuads(ParticleSystem ps, Vector3 cameraPosition, Vector3 right, Vector3 up)
     {
         var texture = ps.texture == null ? soft.Dot : textures.Get(ps.texture, soft.Dot);
-        ShadowBlobs.Begin(texture);
+        TranslucentQuads.Begin(texture);
         foreach (ref readonly var p in ps.Particles)
         {
             var c = RlColors.From(ps.ColorOf(p));
@@ -55,7 +55,7 @@ internal sealed class ParticleDrawer(SoftTextures soft, TextureCache textures)
             Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(e.X, e.Y, e.Z);
             Drawn++;
         }
-        ShadowBlobs.End();
+        TranslucentQuads.End();
     }
 
     private void DrawCubes(ParticleSystem ps)

@@ -21,6 +21,9 @@ internal sealed class RenderPoses
         return t.Parent == null ? local : local * WorldMatrix(t.Parent);
     }
 
+    /// <summary>Where a renderer's mesh is drawn: its placement on the object, then the object's pose.</summary>
+    public Matrix4x4 RendererMatrix(Slingfall.Platform.Rendering.MeshRenderer r) => r.LocalMeshMatrix * WorldMatrix(r.Transform);
+
     /// <summary>Position and rotation as drawn (for the camera and emitters).</summary>
     public (Vector3 Position, Quaternion Rotation) Pose(Transform t)
     {

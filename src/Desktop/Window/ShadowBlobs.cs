@@ -28,7 +28,7 @@ internal static class ShadowBlobs
             if (alpha == 0) continue;
             if (!begun)
             {
-                Begin(blob);
+                TranslucentQuads.Begin(blob);
                 begun = true;
             }
             Rlgl.Color4ub(255, 255, 255, alpha);
@@ -37,7 +37,7 @@ internal static class ShadowBlobs
             Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(centre.X + radius, floor, centre.Z + radius);
             Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(centre.X + radius, floor, centre.Z - radius);
         }
-        if (begun) End();
+        if (begun) TranslucentQuads.End();
     }
 
     private static float HalfHeight(MeshKind kind) => kind switch
@@ -46,24 +46,4 @@ internal static class ShadowBlobs
         MeshKind.Plane => 0f,
         _ => 0.5f,
     };
-
-    /// <summary>Translucent quads in the batch: no depth writes, both sides.</summary>
-    public static void Begin(Texture2D texture)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin((int)DrawMode.Quads);
-    }
-
-    /// <summary>The batch is flushed before the state goes back, or the quads would draw with the restored state.</summary>
-    public static void End()
-    {
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-    }
 }

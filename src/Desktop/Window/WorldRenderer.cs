@@ -111,7 +111,7 @@ internal sealed class WorldRenderer : IDisposable
     private ReadOnlySpan<Matrix4x4> ComputeWorlds(SceneLists lists)
     {
         if (_worlds.Length < lists.Renderers.Count) _worlds = new Matrix4x4[lists.Renderers.Count * 2];
-        for (var i = 0; i < lists.Renderers.Count; i++) _worlds[i] = _poses.WorldMatrix(lists.Renderers[i].Transform);
+        for (var i = 0; i < lists.Renderers.Count; i++) _worlds[i] = _poses.RendererMatrix(lists.Renderers[i]);
         return _worlds.AsSpan(0, lists.Renderers.Count);
     }
 

@@ -15,11 +15,13 @@ public static class AnimationContent
         registry.RegisterValue<Gradient>((json, ctx) => GradientJson.Read(json, ctx)!);
         registry.RegisterAsset<AnimatorController>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             using var doc = ContentJson.ReadFile(fullPath, ctx);
             return doc == null ? null! : AnimatorControllerJson.Read(doc.RootElement, NameOf(assetPath), assetPath, ctx)!;
         });
         registry.RegisterAsset<AnimationClip>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             using var doc = ContentJson.ReadFile(fullPath, ctx);
             return doc == null ? null! : AnimationClipJson.Read(doc.RootElement, NameOf(assetPath), assetPath, ctx)!;
         });

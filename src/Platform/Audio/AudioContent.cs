@@ -9,6 +9,7 @@ public static class AudioContent
     {
         registry.RegisterAsset<AudioClip>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             try { return AudioClip.FromWav(File.ReadAllBytes(fullPath), assetPath, fullPath); }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Slingfall.Platform.Rendering;
 
 /// <summary>
@@ -11,6 +13,10 @@ public sealed class MeshRenderer : Component
     public Material? sharedMaterial;
     /// <summary>A soft round shadow under the object when it is near the floor.</summary>
     public bool castShadowBlob;
+    /// <summary>Where the mesh sits on its object: offset, size and turn (Euler degrees) of the unit mesh.</summary>
+    public Vector3 center;
+    public Vector3 size = Vector3.One;
+    public Vector3 rotation;
 
     private Material? _instance;
 
@@ -34,6 +40,10 @@ public sealed class MeshRenderer : Component
     public Material? CurrentMaterial => _instance ?? sharedMaterial;
 
     public bool HasOwnMaterial => _instance != null;
+
+    /// <summary>The mesh's placement in its object's space (System.Numerics layout).</summary>
+    public Matrix4x4 LocalMeshMatrix =>
+        Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(EulerMath.FromEuler(rotation)) * Matrix4x4.CreateTranslation(center);
 
     /// <summary>The main colour; setting it makes the renderer's own material.</summary>
     public Color Color

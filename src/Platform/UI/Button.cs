@@ -4,8 +4,8 @@ namespace Slingfall.Platform.UI;
 
 /// <summary>
 /// Calls the methods named in <see cref="onClick"/> (and <see cref="Clicked"/>) when clicked while
-/// interactable. The calls are resolved once, before the first frame; a name that resolves to nothing
-/// is an error then. <see cref="IsPressed"/> and <see cref="IsHovered"/> are for drawing.
+/// interactable. The calls are resolved before the first frame (again if code changes the list); a
+/// name that resolves to nothing is an error then. <see cref="IsPressed"/> and <see cref="IsHovered"/> are for drawing.
 /// </summary>
 public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
 {
@@ -13,6 +13,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public List<ButtonCall> onClick = [];
 
     private (Component Target, Action<Component> Call)[]? _calls;
+    private (GameObject? Target, Component? Component, string Method)[] _resolvedFrom = [];
 
     public event Action? Clicked;
 
@@ -25,7 +26,7 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     public void Click()
     {
         if (!interactable || !IsActiveAndEnabled) return;
-        var calls = _calls ?? Resolve();
+        var calls = _calls != null && StillResolved() ? _calls : Resolve();
         foreach (var (target, call) in calls)
         {
             if (target.IsDestroyed) continue;
@@ -47,8 +48,22 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         IsHovered = false;
     }
 
+    /// <summary>Whether onClick still holds the entries the calls were resolved from (code may change it).</summary>
+    private bool StillResolved()
+    {
+        if (_resolvedFrom.Length != onClick.Count) return false;
+        for (var i = 0; i < onClick.Count; i++)
+        {
+            var e = onClick[i];
+            var was = _resolvedFrom[i];
+            if (e == null || e.target != was.Target || e.component != was.Component || e.method != was.Method) return false;
+        }
+        return true;
+    }
+
     private (Component, Action<Component>)[] Resolve()
     {
+        _resolvedFrom = [.. onClick.Select(static e => (e?.target, e?.component, e?.method ?? ""))];
         var calls = new List<(Component, Action<Component>)>();
         var problems = new List<string>();
         for (var i = 0; i < onClick.Count; i++)

@@ -5,6 +5,13 @@ namespace Slingfall.Platform.UI;
 /// with it. A screen-space canvas places its own object at the screen (world x, y = screen pixels,
 /// scale = the scale factor), so any descendant's world position is its screen position. A canvas
 /// inside another canvas only groups: it draws in its root canvas's order.
+/// <para>
+/// Drawing an interface: <see cref="InterfaceEvents.GetCanvasesInDrawOrder"/>, then for each canvas
+/// <see cref="CollectGraphics"/>; for each graphic its quad from <see cref="RectTransform.TryGetScreenCorners"/>
+/// (or world corners on a world-space canvas), its <see cref="Graphic.Shadow"/> first, then an
+/// <see cref="Image"/> (sprite or rounded rectangle, fill helpers) or a <see cref="TextLabel"/> (its
+/// <see cref="TextLabel.Layout"/> runs, mapped with <see cref="RectTransform.LocalToWorld"/>).
+/// </para>
 /// </summary>
 public sealed class Canvas : Component
 {

@@ -10,6 +10,7 @@ public static class InterfaceContent
     {
         registry.RegisterAsset<Sprite>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             try { return Sprite.FromPngFile(assetPath, fullPath); }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {
@@ -19,11 +20,13 @@ public static class InterfaceContent
         });
         registry.RegisterAsset<SpriteSet>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             using var doc = ContentJson.ReadFile(fullPath, ctx);
             return doc == null ? null! : SpriteSet.Read(doc.RootElement, assetPath, ctx)!;
         });
         registry.RegisterAsset<FontAsset>((assetPath, fullPath, ctx) =>
         {
+            using var at = ctx.At(assetPath); // problems inside the file name it
             try { return FontAsset.Load(File.ReadAllBytes(fullPath), assetPath, fullPath); }
             catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
             {

@@ -11,8 +11,10 @@ namespace Slingfall.Platform.UI;
 /// The Transform's local x and y follow the layout (its z, rotation and scale stay the Transform's):
 /// a change of the fields moves the Transform, and a move of the Transform (an animation, a world
 /// position set in code, a re-parent that keeps the world pose) is taken back into
-/// <see cref="anchoredPosition"/> at the next query. Read positions through the properties, which
-/// first take such moves in; the fields are what content sets.
+/// <see cref="anchoredPosition"/> at the next query (when both changed, the field wins). Read
+/// positions through the properties, which first take such moves in; the fields are what content
+/// sets. At the top of an interface (no parent rectangle) the Transform places the element, except
+/// on a screen-space canvas, which covers the screen.
 /// </para>
 /// </summary>
 public sealed class RectTransform : Component
@@ -49,6 +51,8 @@ public sealed class RectTransform : Component
         foreach (var c in GameObject.Components)
             if (c is RectTransform other && other != this && !other.IsDestroyed)
                 throw new InvalidOperationException($"'{GameObject.Path}' already has a RectTransform (an image or label adds one when its object has none): add the RectTransform first.");
+        // from here on, moves of the Transform count as moves of the element
+        SyncUp();
     }
 
     /// <summary>The rectangle of the parent object, or null at the top of an interface.</summary>
@@ -162,9 +166,29 @@ public sealed class RectTransform : Component
     internal void SyncTree()
     {
         Sync();
-        var t = Transform;
+        SyncBelow(Transform);
+    }
+
+    // PERF: indexed walk; objects without a rectangle in between are walked through
+    private static void SyncBelow(Transform t)
+    {
         for (var i = 0; i < t.ChildCount; i++)
-            t.GetChild(i).GameObject.GetComponent<RectTransform>()?.SyncTree();
+        {
+            var child = t.GetChild(i);
+            var rect = child.GameObject.GetComponent<RectTransform>();
+            if (rect != null) rect.Sync();
+            SyncBelow(child);
+        }
+    }
+
+    /// <summary>
+    /// A point of this element's own space (pivot at the origin, y up: where text runs and fills are
+    /// laid out) in world space; on a screen-space canvas that is screen pixels.
+    /// </summary>
+    public Vector3 LocalToWorld(Vector2 local)
+    {
+        SyncUp();
+        return Transform.TransformPoint(new Vector3(local, 0));
     }
 
     /// <summary>The corners without syncing first: after <see cref="SyncTree"/>.</summary>
@@ -244,7 +268,13 @@ public sealed class RectTransform : Component
         var lp = Transform.LocalPosition;
         var local = new Vector2(lp.X, lp.Y);
         Vector2 target;
-        if (!_applied || anchoredPosition != _appliedAnchored) target = reference + anchoredPosition;
+        if (!_applied)
+        {
+            // at the top of an interface the Transform places the element; below, the layout does
+            target = ParentRect == null ? local : reference + anchoredPosition;
+            anchoredPosition = target - reference;
+        }
+        else if (anchoredPosition != _appliedAnchored) target = reference + anchoredPosition;
         else if (local != _appliedLocal)
         {
             anchoredPosition = local - reference;

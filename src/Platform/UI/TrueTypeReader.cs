@@ -34,7 +34,7 @@ internal static class TrueTypeReader
         for (var i = 0; i < numTables; i++)
         {
             var rec = 12 + 16 * i;
-            Need(font, rec, 16, "table directory");
+            Need(font, rec, 16, "the table directory");
             var tag = font.Slice(rec, 4);
             var offset = (int)U32(font, rec + 8);
             var length = (int)U32(font, rec + 12);
@@ -48,16 +48,16 @@ internal static class TrueTypeReader
         if (head < 0 || hhea < 0 || hmtx < 0 || maxp < 0 || cmap < 0) throw new FormatException("a font needs the tables head, hhea, hmtx, maxp and cmap");
 
         var r = new Result();
-        Need(font, head, 54, "head");
+        Need(font, head, 54, "the head table");
         r.UnitsPerEm = U16(font, head + 18);
         if (r.UnitsPerEm is < 16 or > 16384) throw new FormatException($"units per em {r.UnitsPerEm} is out of range");
-        Need(font, hhea, 36, "hhea");
+        Need(font, hhea, 36, "the hhea table");
         r.Ascender = I16(font, hhea + 4);
         r.Descender = I16(font, hhea + 6);
         r.LineGap = I16(font, hhea + 8);
         int metrics = U16(font, hhea + 34);
         if (r.Ascender - r.Descender <= 0) throw new FormatException("the ascender must lie above the descender");
-        Need(font, maxp, 6, "maxp");
+        Need(font, maxp, 6, "the maxp table");
         int glyphs = U16(font, maxp + 4);
         if (metrics == 0 || metrics > glyphs) throw new FormatException("hhea's number of metrics does not fit the glyph count");
         if (hmtxLength < metrics * 4) throw new FormatException("hmtx is shorter than its metrics");
@@ -72,13 +72,13 @@ internal static class TrueTypeReader
 
     private static void ReadCmap(ReadOnlySpan<byte> cmap, Result r, int glyphs)
     {
-        Need(cmap, 0, 4, "cmap");
+        Need(cmap, 0, 4, "the cmap table");
         int count = U16(cmap, 2);
         int best = -1, bestRank = 0;
         for (var i = 0; i < count; i++)
         {
             var rec = 4 + 8 * i;
-            Need(cmap, rec, 8, "cmap");
+            Need(cmap, rec, 8, "the cmap table");
             int platform = U16(cmap, rec), encoding = U16(cmap, rec + 2);
             var offset = (int)U32(cmap, rec + 4);
             if (offset < 0 || offset + 4 > cmap.Length) continue;
@@ -101,13 +101,13 @@ internal static class TrueTypeReader
 
     private static void ReadFormat4(ReadOnlySpan<byte> t, Result r, int glyphs)
     {
-        Need(t, 0, 14, "cmap format 4");
+        Need(t, 0, 14, "the cmap format 4 table");
         var segments = U16(t, 6) / 2;
         var ends = 14;
         var starts = ends + 2 * segments + 2;
         var deltas = starts + 2 * segments;
         var ranges = deltas + 2 * segments;
-        Need(t, 0, ranges + 2 * segments, "cmap format 4");
+        Need(t, 0, ranges + 2 * segments, "the cmap format 4 table");
         for (var s = 0; s < segments; s++)
         {
             int end = U16(t, ends + 2 * s), start = U16(t, starts + 2 * s);
@@ -132,9 +132,9 @@ internal static class TrueTypeReader
 
     private static void ReadFormat12(ReadOnlySpan<byte> t, Result r, int glyphs)
     {
-        Need(t, 0, 16, "cmap format 12");
+        Need(t, 0, 16, "the cmap format 12 table");
         var groups = (int)U32(t, 12);
-        Need(t, 16, groups * 12, "cmap format 12");
+        Need(t, 16, groups * 12, "the cmap format 12 table");
         for (var i = 0; i < groups; i++)
         {
             var at = 16 + 12 * i;
@@ -154,7 +154,7 @@ internal static class TrueTypeReader
 
     private static void Need(ReadOnlySpan<byte> data, int offset, int count, string what)
     {
-        if (offset < 0 || count < 0 || (long)offset + count > data.Length) throw new FormatException($"the {what} table is cut short");
+        if (offset < 0 || count < 0 || (long)offset + count > data.Length) throw new FormatException($"{what} is cut short");
     }
 
     private static int U16(ReadOnlySpan<byte> d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.Slice(at, 2));

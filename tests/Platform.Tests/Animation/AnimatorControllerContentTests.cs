@@ -44,7 +44,7 @@ public class AnimatorControllerContentTests
     [InlineData("{ \"name\": \"Go\", \"type\": \"Trigger\" }", "{ \"name\": \"Go\", \"type\": \"Trigger\", \"default\": true }", "a trigger has no default")]
     [InlineData("\"name\": \"Heat\"", "\"name\": \"Go\"", "parameter 'Go' is declared twice")]
     [InlineData("\"clips\":", "\"clip\":", "unknown key 'clip'")]
-    [InlineData("{ \"A\": {", "{ \"A\": \"animations/clips/Missing.json\", \"Unused\": {", "animations/clips/Missing.json: no such file")]
+    [InlineData("{ \"A\": {", "{ \"A\": \"animations/clips/Missing.json\", \"Unused\": {", "animations/Runner.json/clips/A: asset file 'animations/clips/Missing.json' not found")]
     [InlineData("\"layers\": [", "\"layers\": [[", "not valid JSON")]
     public void Every_mistake_in_a_controller_file_is_reported_with_its_place(string find, string replace, string error)
     {

@@ -30,15 +30,13 @@ internal sealed class TestContentContext(string contentRoot) : ContentContext
     public override T? LoadAsset<T>(string assetPath) where T : class
     {
         if (_assets.TryGetValue(assetPath, out var cached)) return cached as T;
-        using (At(assetPath))
-        {
-            var full = Path.Combine(ContentRoot, assetPath);
-            object? asset = null;
-            if (!File.Exists(full)) Error("no such file");
-            else asset = _registry.Assets[typeof(T)](assetPath, full, this);
-            _assets[assetPath] = asset;
-            return asset as T;
-        }
+        // as the scene loader does: the asset's own loader names the file in its problems
+        var full = Path.Combine(ContentRoot, assetPath);
+        object? asset = null;
+        if (!File.Exists(full)) Error($"asset file '{assetPath}' not found");
+        else asset = _registry.Assets[typeof(T)](assetPath, full, this);
+        _assets[assetPath] = asset;
+        return asset as T;
     }
 
     public override IDisposable At(string field)

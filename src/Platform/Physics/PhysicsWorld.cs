@@ -1,0 +1,192 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Dynamics;
+
+namespace Slingfall.Platform.Physics;
+
+/// <summary>
+/// The 3D physics of one runtime, on Jitter2. It runs at frame step 4 in fixed steps of
+/// <see cref="StepSeconds"/> over scaled time: the time scale changes how many steps run, never their
+/// length (the engine damps per step), and at most <see cref="MaxStepsPerFrame"/> run in one frame.
+/// Each step: kinematic bodies are driven to their objects' poses, the world steps (deterministic
+/// solve), dynamic bodies write their poses back, then contact and trigger callbacks run, so that game
+/// code may create and remove objects in them.
+/// </summary>
+public sealed partial class PhysicsWorld : IFrameSystem
+{
+    public const float StepSeconds = 1f / 60f;
+
+    /// <summary>Friction of every body and static collider (the engine's own default of 0.2 lets limbs slide and roll for long).</summary>
+    public const float Friction = 0.6f;
+
+    private readonly Runtime _runtime;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = [];
+    private double _accumulator;
+    private int _nextGroup = 1;
+
+    private PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        _world = new World
+        {
+            Gravity = new Vector3(0, -9.81f, 0),
+            SubstepCount = 2,
+            SolverIterations = (6, 4),
+            AllowDeactivation = true,
+            SolveMode = SolveMode.Deterministic,
+        };
+        _filter = PairFilter;
+        _world.DynamicTree.Filter = _filter;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+    }
+
+    /// <summary>The physics of <paramref name="runtime"/>, made and hooked into its frame on first use.</summary>
+    public static PhysicsWorld Of(Runtime runtime)
+    {
+        var world = runtime.GetSystem<PhysicsWorld>();
+        if (world != null) return world;
+        world = new PhysicsWorld(runtime);
+        runtime.AddSystem(world);
+        return world;
+    }
+
+    public Vector3 Gravity
+    {
+        get => _world.Gravity;
+        set => _world.Gravity = value;
+    }
+
+    public int MaxStepsPerFrame { get; set; } = 4;
+
+    /// <summary>Step on the engine's worker threads. Results are the same either way; off by default.</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>How far the present moment lies between the last step and the next, 0 to 1: for drawing.</summary>
+    public float InterpolationAlpha { get; private set; }
+
+    /// <summary>Fixed steps taken since the world was made.</summary>
+    public long StepCount { get; private set; }
+
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>The engine world, for the benchmark and tests.</summary>
+    internal World Engine => _world;
+
+    void IFrameSystem.Simulate(Runtime runtime, float scaledDelta) => Simulate(scaledDelta);
+
+    void IFrameSystem.SceneUnloaded(Runtime runtime) => SceneUnloaded();
+
+    /// <summary>Runs the fixed steps that <paramref name="scaledDelta"/> seconds of game time make due.</summary>
+    public void Simulate(float scaledDelta)
+    {
+        if (float.IsFinite(scaledDelta) && scaledDelta > 0) _accumulator += scaledDelta;
+        var steps = 0;
+        // A hair of tolerance, so that frames of exactly one step never fall a rounding short.
+        while (_accumulator >= StepSeconds * (1 - 1e-6) && steps < MaxStepsPerFrame)
+        {
+            Step();
+            _accumulator = Math.Max(0, _accumulator - StepSeconds);
+            steps++;
+        }
+        // Behind by more than the cap allows: drop the backlog rather than spiral.
+        if (_accumulator >= StepSeconds * (1 - 1e-6)) _accumulator = 0;
+        InterpolationAlpha = (float)Math.Clamp(_accumulator / StepSeconds, 0, 1);
+    }
+
+    /// <summary>One fixed step, with its callbacks.</summary>
+    internal void Step()
+    {
+        Flush();
+        var dt = StepSeconds;
+        SyncStatics();
+        foreach (var b in _bodies) b.PreStep(dt);
+        foreach (var s in _springs)
+            if (s.Built) s.Apply(dt);
+        try
+        {
+            _world.Step(dt, MultiThreaded);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or ArithmeticException)
+        {
+            _runtime.ReportError(e, null);
+        }
+        WriteBack();
+        StepCount++;
+        DispatchContacts();
+        PollTriggers();
+    }
+
+    // Parents first, so that a child body is written relative to where its parent body now is.
+    private void WriteBack()
+    {
+        SortByDepth();
+        foreach (var b in _bodies) b.PostStep();
+    }
+
+    private void SortByDepth()
+    {
+        var sorted = true;
+        var last = 0;
+        foreach (var b in _bodies)
+        {
+            var d = 0;
+            for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
+            b.Depth = d;
+            if (d < last) sorted = false;
+            last = d;
+        }
+        if (sorted) return;
+        // Insertion sort: stable, and the list is nearly sorted when it is not sorted at all.
+        for (var i = 1; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var j = i - 1;
+            while (j >= 0 && _bodies[j].Depth > b.Depth)
+            {
+                _bodies[j + 1] = _bodies[j];
+                j--;
+            }
+            _bodies[j + 1] = b;
+        }
+    }
+
+    private void SceneUnloaded()
+    {
+        // The old scene's components have removed their bodies; drop what refers to them.
+        _contacts.Clear();
+        _triggerEvents.Clear();
+        _pendingColliders.RemoveAll(static c => c.IsDestroyed);
+        foreach (var t in _triggers)
+        {
+            t.Inside.Clear();
+            t.InsideNext.Clear();
+        }
+        for (var i = _bodies.Count - 1; i >= 0; i--)
+            if (_bodies[i].IsDestroyed) RemoveBody(_bodies[i]);
+        _accumulator = 0;
+        InterpolationAlpha = 0;
+    }
+
+    /// <summary>A fresh collision group id (see <see cref="IgnoreCollisionGroup"/>).</summary>
+    public int NewCollisionGroup() => _nextGroup++;
+
+    /// <summary>Wakes the dynamic bodies touching <paramref name="body"/>, before it changes under them.</summary>
+    internal static void WakeTouching(RigidBody body)
+    {
+        foreach (var a in body.Contacts)
+        {
+            var other = a.Body1 == body ? a.Body2 : a.Body1;
+            if (other.MotionType == MotionType.Dynamic) other.SetActivationState(true);
+        }
+    }
+
+    internal void RemoveContacts(RigidBody body)
+    {
+        if (body.Contacts.Count == 0) return;
+        var arbiters = new Arbiter[body.Contacts.Count];
+        body.Contacts.CopyTo(arbiters);
+        foreach (var a in arbiters) _world.Remove(a);
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Slingfall.Platform.Physics;
+
+/// <summary>
+/// A physics body on an object. Dynamic bodies are moved by the simulation and write their pose to the
+/// object after every step; kinematic bodies follow the object's world pose (and so its parents). A body
+/// in a hierarchy simulates on its own: a child body is not carried by its parent's simulated motion,
+/// but moving an object in code moves the bodies below it. The colliders on the same object give it
+/// its shape; its centre of mass is their volume-weighted centre.
+/// Tuning fields may be changed at run time; they take effect at once through the properties, or at the next step.
+/// </summary>
+public sealed partial class Rigidbody : Component
+{
+    public float mass = 1f;
+    public bool isKinematic;
+    public bool useGravity = true;
+    /// <summary>Linear damping per second: velocity shrinks by 1 / (1 + drag × dt) each step.</summary>
+    public float drag;
+    /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>
+    public float angularDrag = 0.05f;
+    /// <summary>Sweeps fast motion so that the body cannot pass through thin colliders (costs extra per step).</summary>
+    public bool continuousCollision;
+
+    internal PhysicsWorld? World;
+    internal RigidBody? Body;
+    internal readonly List<Collider> Colliders = [];
+    internal readonly HandlerCache Handlers = new();
+    /// <summary>Hierarchy depth at the last step: poses are written parents first.</summary>
+    internal int Depth;
+
+    // Centre of mass in the object's frame (scale applied, rotation not).
+    private Vector3 _com;
+    private int _group;
+
+    // What the engine body was last given, so that changed tuning fields are applied once.
+    private float _appliedMass, _appliedDrag, _appliedAngularDrag;
+    private bool _appliedKinematic, _appliedGravity, _appliedCcd, _settingsApplied;
+
+    // The object's pose as the body last left it. Its own local pose (and parent) changing means code moved
+    // it, which moves the body; its world pose changing with the same local pose means a parent moved,
+    // which does not move a dynamic body (the object is put back where the body is).
+    private Transform? _syncParent;
+    private Vector3 _syncLocalPosition, _syncPosition;
+    private Quaternion _syncLocalRotation, _syncRotation;
+
+    // The object's world pose after the last two steps, for drawing between them.
+    private Vector3 _previousPosition, _currentPosition;
+    private Quaternion _previousRotation, _currentRotation;
+
+    // Forces and accelerations since the last step, as a velocity change per second of step.
+    private Vector3 _pendingAcceleration;
+    private bool _hasPending;
+
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            isKinematic = value;
+            ApplySettings();
+        }
+    }
+
+    public float Mass
+    {
+        get => mass;
+        set
+        {
+            mass = value;
+            ApplySettings();
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => useGravity;
+        set
+        {
+            useGravity = value;
+            ApplySettings();
+        }
+    }
+
+    /// <summary>Linear velocity of the centre of mass. Ignored for a kinematic body, which follows its object.</summary>
+    public Vector3 Velocity
+    {
+        get => Body == null ? Vector3.Zero : Body.Velocity;
+        set
+        {
+            if (!CheckFinite(value, nameof(Velocity)) || Body == null) return;
+            ApplySettings();
+            if (isKinematic) return;
+            Body.Velocity = value;
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Body == null ? Vector3.Zero : Body.AngularVelocity;
+        set
+        {
+            if (!CheckFinite(value, nameof(AngularVelocity)) || Body == null) return;
+            ApplySettings();
+            if (isKinematic) return;
+            Body.AngularVelocity = value;
+            Body.SetActivationState(true);
+        }
+    }
+
+    /// <summary>The physics position of the object's origin; setting it moves body and object at once.</summary>
+    public Vector3 Position
+    {
+        get
+        {
+            if (Body == null) return Transform.Position;
+            Quaternion q = Body.Orientation;
+            return (Vector3)Body.Position - Vector3.Transform(_com, q);
+        }
+        set
+        {
+            if (!CheckFinite(value, nameof(Position))) return;
+            Transform.Position = value;
+            if (Body != null) Teleport(Transform.Position, Transform.Rotation);
+        }
+    }
+
+    /// <summary>The physics rotation of the object; setting it turns body and object at once.</summary>
+    public Quaternion Rotation
+    {
+        get => Body == null ? Transform.Rotation : Body.Orientation;
+        set
+        {
+            if (!float.IsFinite(value.X + value.Y + value.Z + value.W) || value.LengthSquared() < 1e-12f)
+            {
+                Report($"{nameof(Rotation)} must be a finite, non-zero quaternion (got {value}).");
+                return;
+            }
+            Transform.Rotation = value;
+            if (Body != null) Teleport(Transform.Position, Transform.Rotation);
+        }
+    }
+
+    /// <summary>The centre of mass in world space.</summary>
+    public Vector3 WorldCenterOfMass => Body == null ? Transform.TransformPoint(Vector3.Zero) : Body.Position;
+
+    public bool IsSleeping => Body != null && !Body.IsActive;
+
+    /// <summary>The collision group: bodies sharing a non-zero group do not collide (see <see cref="IgnoreCollisionGroup"/>).</summary>
+    public int CollisionGroup
+    {
+        get => _group;
+        set
+        {
+            if (_group == value) return;
+            _group = value;
+            World?.OnGroupChanged(this);
+        }
+    }
+
+    /// <summary>Where to draw the object: between the last two steps for a dynamic body, else the object's pose.</summary>
+    public Vector3 RenderPosition
+    {
+        get
+        {
+            if (!Interpolates(out var alpha)) return Transform.Position;
+            return Vector3.Lerp(_previousPosition, _currentPosition, alpha);
+        }
+    }
+
+    public Quaternion RenderRotation
+    {
+        get
+        {
+            if (!Interpolates(out var alpha)) return Transform.Rotation;
+            return Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
+        }
+    }
+
+    public void WakeUp() => Body?.SetActivationState(true);
+
+    public void Sleep() => Body?.SetActivationState(false);
+
+    protected override void OnEnable() => PhysicsWorld.Of(Runtime).AddBody(this);
+
+    protected override void OnDisable() => World?.RemoveBody(this);
+
+    private bool Interpolates(out float alpha)
+    {
+        alpha = 1;
+        if (Body == null || isKinematic || World == null) return false;
+        // Moved in code since the last step: draw where it now is.
+        if (MovedInCode()) return false;
+        alpha = World.InterpolationAlpha;
+        return true;
+    }
+
+    private bool CheckFinite(Vector3 v, string what)
+    {
+        if (float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z)) return true;
+        Report($"{what} must be finite (got {v}); ignored.");
+        return false;
+    }
+
+    private void Report(string message)
+    {
+        var runtime = GameObject?.Runtime;
+        if (runtime == null) throw new ArgumentException($"{this}: {message}");
+        runtime.ReportError(new ArgumentException(message), this);
+    }
+}

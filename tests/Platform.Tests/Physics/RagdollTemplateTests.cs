@@ -1,0 +1,78 @@
+using System.Numerics;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Platform.Tests.Physics;
+
+/// <summary>The ragdoll template in content/, loaded through the content loader and dropped on a floor.</summary>
+public class RagdollTemplateTests
+{
+    private static readonly string[] PartNames =
+    [
+        "Hip", "Spine", "Head", "UpperArm.L", "LowerArm.L", "UpperArm.R", "LowerArm.R",
+        "UpperLeg.L", "LowerLeg.L", "UpperLeg.R", "LowerLeg.R",
+    ];
+
+    internal static string RepoFile(string relative)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Slingfall.sln"))) return Path.Combine(dir.FullName, relative);
+        throw new DirectoryNotFoundException("Slingfall.sln not found above the test folder.");
+    }
+
+    /// <summary>The template as the game gets it: through the loader, from the real file.</summary>
+    internal static GameObject LoadTemplate()
+    {
+        var json = File.ReadAllText(RepoFile("content/templates/Ragdoll.json"));
+        using var content = Content.ContentFixture.WithScene("[]", new() { ["Ragdoll"] = json });
+        return content.Load().Template("Ragdoll");
+    }
+
+    [Fact]
+    public void The_template_loads_with_eleven_bodies_hip_first_and_twenty_kilograms()
+    {
+        var template = LoadTemplate();
+        var bodies = template.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        Assert.Equal(PartNames, bodies.Select(b => b.Name));
+        Assert.Equal("Hip", template.Transform.GetChild(0).GameObject.Name);
+        Assert.Equal(20f, bodies.Sum(b => b.mass), 4);
+        Assert.All(bodies, b => Assert.Single(b.GameObject.GetComponents<Collider>()));
+        // Every part but the hip hangs on its parent part.
+        Assert.All(bodies.Skip(1), b => Assert.Same(b.Transform.Parent!.GameObject.GetComponent<Rigidbody>(), b.GetComponent<Joint>()!.connectedBody));
+        Assert.NotNull(template.GetComponent<IgnoreCollisionGroup>());
+    }
+
+    [Theory]
+    [InlineData(1.0f, 0, 0, 90)]     // on its side
+    [InlineData(0.8f, 80, 20, 0)]    // face down
+    [InlineData(0.7f, 20, 0, -30)]   // tilted back and sideways
+    public void A_dropped_ragdoll_comes_to_rest_within_three_seconds_without_exploding_or_sinking(float height, float pitch, float yaw, float roll)
+    {
+        var rt = Sim.NewRuntime();
+        rt.Floor();
+        var ragdoll = rt.Instantiate(LoadTemplate(), new Vector3(0, height, 0), EulerMath.FromEuler(pitch, yaw, roll));
+        var bodies = ragdoll.GetComponentsInChildren<Rigidbody>();
+        var joints = ragdoll.GetComponentsInChildren<Joint>();
+        Assert.Equal(11, bodies.Count);
+
+        var worstSeparation = 0f;
+        for (var frame = 0; frame < 180; frame++)
+        {
+            rt.Frame(Sim.Frame);
+            worstSeparation = MathF.Max(worstSeparation, joints.Max(j => j.Separation));
+        }
+
+        var hip = bodies[0].WorldCenterOfMass;
+        Assert.True(new Vector2(hip.X, hip.Z).Length() < 1.5f, $"the hip flew off to {hip}");
+        Assert.All(bodies, b =>
+        {
+            Assert.True(b.Velocity.Length() < 0.1f, $"{b.Name} still moves at {b.Velocity.Length()} m/s");
+            Assert.True(b.AngularVelocity.Length() < 0.5f, $"{b.Name} still turns at {b.AngularVelocity.Length()} rad/s");
+            // Nothing below the floor beyond the contact slop: the thinnest part is 5 cm thick.
+            Assert.True(b.WorldCenterOfMass.Y > 0.03f, $"{b.Name} sank to {b.WorldCenterOfMass.Y}");
+            // The hand is the farthest part from the hip, 0.83 m away.
+            Assert.True(Vector3.Distance(b.WorldCenterOfMass, hip) < 1f, $"{b.Name} came off to {b.WorldCenterOfMass}");
+        });
+        Assert.True(worstSeparation < 0.05f, $"a joint came apart by {worstSeparation} m during the fall");
+        Assert.True(joints.Max(j => j.Separation) < 0.005f, "joints hold at rest");
+    }
+}
