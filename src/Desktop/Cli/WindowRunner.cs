@@ -10,7 +10,7 @@ public static class WindowRunner
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
         Func<Runtime, int> physicsBodies)
     {
-        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of };
+        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null };
         window.Open();
         var meter = new FrameCostMeter();
         var frame = 0;
