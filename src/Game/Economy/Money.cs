@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.UI;
@@ -25,11 +26,14 @@ public sealed class Money : Component
     /// <summary>Loads the saved amounts and lays the rows out; the game manager calls it at the level's start.</summary>
     public void StartMethod()
     {
-        var prefs = Runtime.Services.Prefs;
-        foreach (var row in currencies)
+        if (UsesSavedValues)
         {
-            row.amount = prefs.GetInt(row.Key, 0);
-            UpdateTextUI(row.amount, row.bg, row.txt);
+            var prefs = Runtime.Services.Prefs;
+            foreach (var row in currencies)
+            {
+                row.amount = prefs.GetInt(row.Key, 0);
+                UpdateTextUI(row.amount, row.bg, row.txt);
+            }
         }
         SortCurrencies();
     }
@@ -42,8 +46,11 @@ public sealed class Money : Component
         row.amount = (int)Math.Clamp((long)row.amount + amount, int.MinValue, int.MaxValue);
         UpdateTextUI(row.amount, row.bg, row.txt);
         // Earnings would otherwise be gone at the next scene load: the start reads these keys.
-        Runtime.Services.Prefs.SetInt(row.Key, row.amount);
+        if (UsesSavedValues) Runtime.Services.Prefs.SetInt(row.Key, row.amount);
     }
+
+    // The game manager's switch for saved values (it turns it on itself); without a manager they are used too.
+    private static bool UsesSavedValues => Manager.instance?.usePlayerPrefs ?? true;
 
     /// <summary>The spendable balance, whatever kind is asked for.</summary>
     public CurrencyPackage GetPackageFromType(ItemType type) => currencies[0];

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Slingfall.Game.UI;
 
-/// <summary>The HUD's arithmetic: stars from shots, the character-button groups by level, easing, rounding.</summary>
+/// <summary>The HUD's arithmetic: stars from shots, the character-button groups by level, rounding.</summary>
 public static class HudMath
 {
     /// <summary>Scale of the selected character button; the others ease toward 1.</summary>
@@ -35,10 +35,6 @@ public static class HudMath
         };
     }
 
-    /// <summary>The smoothing step: x moves toward g by a fraction of the way, frame delta × rate held to [0, 1].</summary>
-    public static float Ease(float x, float g, float deltaTime, float rate) => x + (g - x) * Fraction(deltaTime, rate);
-
-    public static float Fraction(float deltaTime, float rate) => Math.Clamp(deltaTime * rate, 0f, 1f);
 
     /// <summary>v in whole steps of <paramref name="rounder"/>, rounded down or up: (7, 5, down) is 5, (7, 5, up) is 10.</summary>
     public static float RoundTo(float v, float rounder, bool roundDown)

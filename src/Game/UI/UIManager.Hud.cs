@@ -1,4 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Frame;
+using Slingfall.Game.Sling;
 using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.UI;
@@ -38,13 +40,20 @@ public sealed partial class UIManager
     /// <summary>The discount popup's accept button: there is no discount offer to accept.</summary>
     public void But_DiscountAccept() { }
 
+    /// <summary>The discount popup's deny button: the popup goes and play resumes.</summary>
+    public void But_DiscountDenied()
+    {
+        anim_doubleExchange?.Play(Panel.PopoutState);
+        Manager.instance?.ContinueGame();
+    }
+
     private void FollowPointer(Vector2 pointer, bool pressed, bool released)
     {
         if (finger != null)
         {
-            var t = HudMath.Fraction(Time.DeltaTime, fingerAdjustSpeed);
             var p = finger.Transform.Position;
-            finger.Transform.Position = new Vector3(p.X + (pointer.X - p.X) * t, p.Y + (pointer.Y - p.Y) * t, 0);
+            var dt = Time.DeltaTime;
+            finger.Transform.Position = new Vector3(Smoothing.Step(p.X, pointer.X, dt, fingerAdjustSpeed), Smoothing.Step(p.Y, pointer.Y, dt, fingerAdjustSpeed), 0);
         }
         if (pressed) ClickFinger();
         if (released) ResetFinger();

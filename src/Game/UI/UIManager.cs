@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
-using Slingfall.Platform.Content;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.UI;
@@ -28,8 +28,9 @@ public sealed partial class UIManager : Component
     public Image? fingerClicked;
     public Popup? popupPrefab;
     public GameObject? baseParent;
+    public List<CharCircle> charCircles = [];
     /// <summary>Groups of character buttons: group 1 shows on level 2, group 2 from level 3 on.</summary>
-    [MinCount(3)] public List<GameObject> circleParents = [];
+    public List<GameObject> circleParents = [];
     public List<GameObject> stars = [];
     public List<Panel> panels = [];
     // The settings panel drives these itself; they stay here for the scenes that set them.
@@ -84,6 +85,7 @@ public sealed partial class UIManager : Component
     {
         var input = Runtime.Input;
         if (showFinger) FollowPointer(input.PointerPosition, input.PointerPressed, input.PointerReleased);
+        UpdateCharacterButtons();
         if (input.PointerPressed && (GetPanel(PanelType.Onboarding)?.panel?.ActiveSelf ?? false))
         {
             Runtime.Services.Prefs.SetInt(SaveKeys.OnboardingComplete, 1);

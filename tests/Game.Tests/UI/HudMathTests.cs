@@ -37,10 +37,4 @@ public class HudMathTests
     [InlineData(10f, 5f, false, 10f)]
     public void Round_to_a_step(float v, float rounder, bool down, float result) =>
         Assert.Equal(result, HudMath.RoundTo(v, rounder, down));
-
-    [Theory]
-    [InlineData(1f, 1.3f, 0.1f, 5f, 1.15f)]
-    [InlineData(1f, 1.3f, 1f, 5f, 1.3f)]   // the fraction is held to 1: no overshoot
-    public void Easing_moves_part_of_the_way(float x, float goal, float dt, float rate, float result) =>
-        Assert.Equal(result, HudMath.Ease(x, goal, dt, rate), 5);
 }
