@@ -8,13 +8,7 @@ namespace Slingfall.Game.Tests.Frame;
 
 public class ManagerTests
 {
-    private static HeadlessGame BootLevel(IPreferenceStore? prefs = null)
-    {
-        var game = TestGame.Boot(prefs: prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Level 1" && Manager.instance is { } m && m.Runtime == game.Runtime, 30));
-        game.Step(2);
-        return game;
-    }
+    private static HeadlessGame BootLevel(IPreferenceStore? prefs = null) => TestGame.BootLevel1(prefs);
 
     private static void GrantReward(HeadlessGame game) => ((LocalAdService)game.Runtime.Services.Ads).CompletePending(true);
 

@@ -4,18 +4,13 @@ using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Audio;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Frame;
 
 public class SoundAndSettingsTests
 {
-    private static HeadlessGame BootLevel()
-    {
-        var game = TestGame.Boot();
-        Assert.True(game.StepUntil(() => game.SceneName == "Level 1" && Manager.instance?.Runtime == game.Runtime, 30));
-        game.Step(2);
-        return game;
-    }
+    private static HeadlessGame BootLevel(IPreferenceStore? prefs = null) => TestGame.BootLevel1(prefs);
 
     private static SoundSettings Settings(HeadlessGame game, Vector2 variability, float destroyTime = 1f) => new()
     {

@@ -11,9 +11,7 @@ public class CharacterTests
 {
     private static (HeadlessGame Game, Movement Sling) BootLevel()
     {
-        var game = TestGame.Boot();
-        Assert.True(game.StepUntil(() => game.SceneName == "Level 1" && Movement.instance?.Runtime == game.Runtime, 30));
-        game.Step(2);
+        var game = TestGame.BootLevel1();
         return (game, Movement.instance!);
     }
 
