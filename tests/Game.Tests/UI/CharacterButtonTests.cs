@@ -13,9 +13,7 @@ public class CharacterButtonTests
 {
     private static (HeadlessGame Game, UIManager Ui, Movement Sling) BootLevel()
     {
-        var game = TestGame.Boot();
-        Assert.True(game.StepUntil(() => game.SceneName == "Level 1" && Movement.instance?.Runtime == game.Runtime, 30));
-        game.Step(2);
+        var game = TestGame.BootLevel1();
         return (game, UIManager.instance!, Movement.instance!);
     }
 
