@@ -3,6 +3,7 @@ using System.Numerics;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.UI;
 
@@ -30,7 +31,7 @@ public sealed partial class UIManager : Component
     public GameObject? baseParent;
     public List<CharCircle> charCircles = [];
     /// <summary>Groups of character buttons: group 1 shows on level 2, group 2 from level 3 on.</summary>
-    public List<GameObject> circleParents = [];
+    [MinCount(3)] public List<GameObject> circleParents = [];
     public List<GameObject> stars = [];
     public List<Panel> panels = [];
     // The settings panel drives these itself; they stay here for the scenes that set them.

@@ -153,8 +153,10 @@ public class SlingTests
     {
         var (game, sling) = BootLevel();
         var first = sling.curCharacter!;
-        var blue = game.FindAll<CharCircle>().Single(c => c.col == CharType.Blue);
-        var green = game.FindAll<CharCircle>().Single(c => c.col == CharType.Green);
+        // level 1 shows no circles yet: press the buttons of a later level's group directly
+        var circles = game.Object("HUD")!.GetComponentsInChildren<CharCircle>(includeInactive: true);
+        var blue = circles.First(c => c.col == CharType.Blue);
+        var green = circles.First(c => c.col == CharType.Green);
         blue.But_Select();
         game.Step();
         Assert.Same(first, sling.curCharacter);
