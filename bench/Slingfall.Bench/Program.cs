@@ -1,6 +1,19 @@
+using Slingfall.Bench.Frame;
+
 namespace Slingfall.Bench;
 
+/// <summary>dotnet run --project bench/Slingfall.Bench -c Release -- &lt;benchmark&gt; [options]</summary>
 public static class Program
 {
-    public static int Main() => 0;
+    public static int Main(string[] args)
+    {
+        var rest = args.Length > 1 ? args[1..] : [];
+        switch (args.Length > 0 ? args[0] : "")
+        {
+            case "frame": return FrameBenchmark.Run(rest);
+            default:
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N]");
+                return 2;
+        }
+    }
 }

@@ -1,4 +1,6 @@
 using Slingfall.Desktop.Cli;
+using Slingfall.Desktop.Window;
+using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Hosting;
 
@@ -38,7 +40,7 @@ public static class Program
     private static int Run(CommandLine options)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
-        var services = ServicesFactory.Create(dataDir, options.Headless);
+        var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"));
         var script = options.Script == null ? null : InputScript.Parse(File.ReadAllText(options.Script));
         var (runtime, _) = GameHost.Boot(new HostOptions
         {
@@ -50,14 +52,21 @@ public static class Program
         });
         runtime.ErrorRaised += (e, where) => Console.Error.WriteLine($"slingfall: error in {where?.ToString() ?? "the frame"}: {e.Message}");
 
-        if (!options.Headless)
+        FrameCostSummary cost;
+        if (options.Headless)
         {
-            Console.Error.WriteLine("slingfall: the window is not available in this build yet; run with --headless.");
-            return ExitUsage;
+            var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : HeadlessRunner.DefaultFrames);
+            cost = HeadlessRunner.Run(runtime, frames, script);
         }
-
-        var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : HeadlessRunner.DefaultFrames);
-        var cost = HeadlessRunner.Run(runtime, frames, script);
+        else
+        {
+            if (!GameWindow.DisplayAvailable)
+            {
+                Console.Error.WriteLine("slingfall: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
+                return ExitUsage;
+            }
+            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies);
+        }
         if (options.Report != null)
         {
             var json = RunReport.Build(runtime, cost, []);
@@ -66,4 +75,6 @@ public static class Program
         }
         return runtime.Errors.Count == 0 ? ExitOk : ExitFailed;
     }
+
+    private static int PhysicsBodies(Runtime runtime) => 0;
 }

@@ -6,12 +6,11 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>The local services of a desktop run, all writing into the data folder.</summary>
 public static class ServicesFactory
 {
-    public static GameServices Create(string dataDir, bool headless)
+    public static GameServices Create(string dataDir, Action<string> warn)
     {
-        _ = headless;
         return new GameServices
         {
-            Prefs = new MemoryPreferenceStore(),
+            Prefs = new FilePreferenceStore(dataDir, warn),
             Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.log")),
             Social = new LocalSocialService(Path.Combine(dataDir, "social.log")),
             Haptics = new HapticsSink(),

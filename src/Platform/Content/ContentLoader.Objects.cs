@@ -37,6 +37,8 @@ public sealed partial class ContentLoader
         }
     }
 
+    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active"];
+
     private readonly record struct PendingFields(Component Target, JsonElement Json, string ObjectPath, bool IsOverride);
 
     private List<GameObject> BuildHierarchy(IEnumerable<JsonElement> objects, Scope scope)
@@ -54,7 +56,7 @@ public sealed partial class ContentLoader
         foreach (var p in pending)
         {
             _scope = scope;
-            using (AtObject(p.ObjectPath)) SetFields(p.Target, p.Json, p.IsOverride ? ["path", "type"] : ["type", "enabled"]);
+            using (AtObject(p.ObjectPath)) SetFields(p.Target, p.Json, p.IsOverride ? OverrideKeys : ["type", "enabled"]);
         }
         foreach (var p in pending)
             using (AtObject(p.ObjectPath)) CheckSizes(p.Target);
@@ -162,6 +164,10 @@ public sealed partial class ContentLoader
         pending.Add(new PendingFields(component, json, obj.Path, false));
     }
 
+    /// <summary>
+    /// One override of a placed template: at "path", object keys ("tag", "layer", "active") and/or the fields of the
+    /// component "type" — which "add": true adds first (a template of the engine gets a gameplay component this way).
+    /// </summary>
     private void ApplyOverrides(GameObject root, JsonElement json, string rootPath, List<PendingFields> pending)
     {
         using var _ = AtObject(rootPath);
@@ -169,12 +175,39 @@ public sealed partial class ContentLoader
         var path = json.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
         var target = path.Length == 0 ? root : root.Transform.Find(path)?.GameObject;
         if (target == null) { Error($"override: no object at '{path}' in the placed template"); return; }
-        if (!json.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String) { Error("override: needs a \"type\""); return; }
+
+        if (json.TryGetProperty("tag", out var tag))
+        {
+            if (tag.ValueKind == JsonValueKind.String) target.Tag = tag.GetString()!;
+            else Error("override: \"tag\" must be a string");
+        }
+        if (json.TryGetProperty("layer", out var layer)) target.Layer = ReadLayer(layer);
+        if (json.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) target.SetActive(active.GetBoolean());
+            else Error("override: \"active\" must be true or false");
+        }
+
+        if (!json.TryGetProperty("type", out var t))
+        {
+            foreach (var prop in json.EnumerateObject())
+                if (prop.Name is not ("path" or "tag" or "layer" or "active")) Error($"override: \"{prop.Name}\" needs a component \"type\"");
+            return;
+        }
+        if (t.ValueKind != JsonValueKind.String) { Error("override: \"type\" must be a component name"); return; }
         var type = _registry.FindComponent(t.GetString()!, out var ambiguity);
-        var component = type == null ? null : target.GetComponent(type);
+        if (type == null) { Error(ambiguity ?? $"override: unknown component '{t.GetString()}'"); return; }
+        var add = json.TryGetProperty("add", out var a) && a.ValueKind == JsonValueKind.True;
+        Component? component;
+        if (add)
+        {
+            component = (Component)Activator.CreateInstance(type)!;
+            target.AddComponent(component);
+        }
+        else component = target.GetComponent(type);
         if (component == null)
         {
-            Error(ambiguity ?? $"override: '{target.Path}' has no component '{t.GetString()}'");
+            Error($"override: '{target.Path}' has no component '{t.GetString()}'");
             return;
         }
         pending.Add(new PendingFields(component, json, target.Path, true));

@@ -15,20 +15,27 @@ public static class EulerMath
 
     public static Vector3 ToEuler(Quaternion q)
     {
+        q = Quaternion.Normalize(q);
         var f = Vector3.Transform(Vector3.UnitZ, q);
         var r = Vector3.Transform(Vector3.UnitX, q);
-        var u = Vector3.Transform(Vector3.UnitY, q);
-        var sinPitch = Math.Clamp(-f.Y, -1f, 1f);
-        float pitch = MathF.Asin(sinPitch), yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.99999f)
+        // atan2 rather than asin: asin loses precision near ±90°, where the forward is almost vertical.
+        var horizontal = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        var pitch = MathF.Atan2(-f.Y, horizontal);
+        float yaw, roll;
+        if (horizontal < 1e-6f)
         {
+            // Straight up or down: yaw and roll turn about the same axis, so all of it goes to yaw.
             roll = 0;
             yaw = MathF.Atan2(-r.Z, r.X);
         }
         else
         {
+            // Near vertical, yaw read from the forward is imprecise; reading the roll from what is left
+            // once yaw and pitch are undone makes up for that error, so the angles give back the rotation.
             yaw = MathF.Atan2(f.X, f.Z);
-            roll = MathF.Atan2(r.Y, u.Y);
+            var rest = Quaternion.Inverse(Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0)) * q;
+            var restRight = Vector3.Transform(Vector3.UnitX, rest);
+            roll = MathF.Atan2(restRight.Y, restRight.X);
         }
         return new Vector3(Wrap(pitch * Rad2Deg), Wrap(yaw * Rad2Deg), Wrap(roll * Rad2Deg));
     }

@@ -292,15 +292,19 @@ public sealed class Runtime
             _delayedRemovals.RemoveAt(i--);
             if (!obj.PendingRemoval) { obj.PendingRemoval = true; _removals.Add(obj); }
         }
-        foreach (var c in _componentRemovals)
+        // Removal callbacks may ask for more removals, of objects or components: take them in this same pass.
+        while (_componentRemovals.Count > 0 || _removals.Count > 0)
         {
-            RemoveComponent(c);
-            c.GameObject.RemoveComponentEntry(c);
+            for (var i = 0; i < _componentRemovals.Count; i++)
+            {
+                var c = _componentRemovals[i];
+                RemoveComponent(c);
+                c.GameObject.RemoveComponentEntry(c);
+            }
+            _componentRemovals.Clear();
+            for (var i = 0; i < _removals.Count; i++) DestroyImmediate(_removals[i]);
+            _removals.Clear();
         }
-        _componentRemovals.Clear();
-        // Removal callbacks may ask for more removals: take them in this same pass.
-        for (var i = 0; i < _removals.Count; i++) DestroyImmediate(_removals[i]);
-        _removals.Clear();
         if (_componentsDirty)
         {
             _components.RemoveAll(static c => c.IsDestroyed);

@@ -69,8 +69,13 @@ public sealed class SceneManager
         _pendingIndex = -1;
 
         var old = Active;
-        for (var i = old.Roots.Count - 1; i >= 0; i--) _runtime.DestroyImmediate(old.Roots[i]);
-        old.Roots.Clear();
+        // Until empty: a removal callback may make objects (an effect on death), and they go with the old scene.
+        while (old.Roots.Count > 0)
+        {
+            var root = old.Roots[^1];
+            _runtime.DestroyImmediate(root);
+            if (old.Roots.Count > 0 && old.Roots[^1] == root) old.Roots.RemoveAt(old.Roots.Count - 1);
+        }
         old.IsLoaded = false;
         _runtime.AfterSceneUnloaded();
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Rendering;
@@ -7,6 +8,38 @@ public static class RenderContent
 {
     public static void Register(ContentRegistry registry)
     {
-        _ = registry;
+        registry.RegisterAsset<Material>(MaterialFile.Load);
+        registry.RegisterAsset<Texture>(TextureFile.Load);
+        registry.RegisterValue(ReadFloatRange);
+        registry.RegisterValue(ReadColorRange);
+    }
+
+    /// <summary>A number, or [min, max].</summary>
+    public static FloatRange ReadFloatRange(JsonElement json, ContentContext context)
+    {
+        if (json.ValueKind == JsonValueKind.Number && float.IsFinite(json.GetSingle())) return new FloatRange(json.GetSingle());
+        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
+            && json[0].ValueKind == JsonValueKind.Number && json[1].ValueKind == JsonValueKind.Number
+            && float.IsFinite(json[0].GetSingle()) && float.IsFinite(json[1].GetSingle()))
+        {
+            var (a, b) = (json[0].GetSingle(), json[1].GetSingle());
+            if (a <= b) return new FloatRange(a, b);
+            context.Error($"a range [min, max] needs min ≤ max, got {json.GetRawText()}");
+            return new FloatRange(b, a);
+        }
+        context.Error($"expected a number or a range [min, max], got {json.GetRawText()}");
+        return default;
+    }
+
+    /// <summary>"#RRGGBB", or ["#RRGGBB", "#RRGGBB"] to pick between.</summary>
+    public static ColorRange ReadColorRange(JsonElement json, ContentContext context)
+    {
+        if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var c)) return new ColorRange(c);
+        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
+            && json[0].ValueKind == JsonValueKind.String && Color.TryParseHex(json[0].GetString()!, out var a)
+            && json[1].ValueKind == JsonValueKind.String && Color.TryParseHex(json[1].GetString()!, out var b))
+            return new ColorRange(a, b);
+        context.Error($"expected a colour \"#RRGGBB\" or two colours [\"#RRGGBB\", \"#RRGGBB\"], got {json.GetRawText()}");
+        return new ColorRange(Color.White);
     }
 }

@@ -26,10 +26,14 @@ public class PreferenceValues : IPreferenceStore
     private void Set(string key, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
+        if (Values.TryGetValue(key, out var old) && Same(old, value)) return;
         Values[key] = value;
         Changed();
     }
+
+    // Floats compare by bits: float.Equals takes -0 for 0 (and any NaN for any other), which would drop the change.
+    private static bool Same(object a, object b) =>
+        a is float x && b is float y ? BitConverter.SingleToInt32Bits(x) == BitConverter.SingleToInt32Bits(y) : a.Equals(b);
 
     /// <summary>Called after every change; the file store writes here.</summary>
     protected virtual void Changed() { }

@@ -7,27 +7,29 @@ public class ContentErrorTests
     public static TheoryData<string, string, string> BrokenScenes => new()
     {
         { "unknown component", """[{ "name": "Root", "components": [{ "type": "Nope" }] }]""", "scenes/A.json: Root: unknown component 'Nope'" },
-        { "unknown field", """[{ "name": "Root", "components": [{ "type": "Probe", "sped": 1 }] }]""", "scenes/A.json: Root: Probe.sped: unknown field" },
-        { "wrong type", """[{ "name": "Root", "components": [{ "type": "Probe", "speed": "fast" }] }]""", "scenes/A.json: Root: Probe.speed: expected a finite number, got \"fast\"" },
-        { "fraction for an int", """[{ "name": "Root", "components": [{ "type": "Probe", "count": 1.5 }] }]""", "Root: Probe.count: expected a whole number, got 1.5" },
-        { "short vector", """[{ "name": "Root", "components": [{ "type": "Probe", "offset": [1, 2] }] }]""", "Root: Probe.offset: expected a list of 3 numbers, got [1, 2]" },
-        { "bad colour", """[{ "name": "Root", "components": [{ "type": "Probe", "tint": "#12" }] }]""", "Root: Probe.tint: expected a colour" },
-        { "bad enum", """[{ "name": "Root", "components": [{ "type": "Probe", "mode": "calm" }] }]""", "Root: Probe.mode: expected one of Calm, Wild, got \"calm\"" },
-        { "dangling path", """[{ "name": "Root", "components": [{ "type": "Probe", "target": "Missing/Child" }] }]""", "Root: Probe.target: no object at path 'Missing/Child'" },
-        { "component not on target", """[{ "name": "Root", "components": [{ "type": "Probe", "other": "Plain" }] }, { "name": "Plain" }]""", "Root: Probe.other: 'Plain' has no Probe" },
-        { "unknown template reference", """[{ "name": "Root", "components": [{ "type": "Probe", "prefab": "template:Ghost" }] }]""", "Root: Probe.prefab: no template named 'Ghost'" },
+        { "unknown field", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "sped": 1 }] }]""", "scenes/A.json: Root: ContentProbe.sped: unknown field" },
+        { "wrong type", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": "fast" }] }]""", "scenes/A.json: Root: ContentProbe.speed: expected a finite number, got \"fast\"" },
+        { "fraction for an int", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "count": 1.5 }] }]""", "Root: ContentProbe.count: expected a whole number, got 1.5" },
+        { "short vector", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [1, 2] }] }]""", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
+        { "bad colour", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "tint": "#12" }] }]""", "Root: ContentProbe.tint: expected a colour" },
+        { "bad enum", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "mode": "calm" }] }]""", "Root: ContentProbe.mode: expected one of Calm, Wild, got \"calm\"" },
+        { "dangling path", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "target": "Missing/Child" }] }]""", "Root: ContentProbe.target: no object at path 'Missing/Child'" },
+        { "component not on target", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "other": "Plain" }] }, { "name": "Plain" }]""", "Root: ContentProbe.other: 'Plain' has no ContentProbe" },
+        { "unknown template reference", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "prefab": "template:Ghost" }] }]""", "Root: ContentProbe.prefab: no template named 'Ghost'" },
         { "unknown template placed", """[{ "template": "Ghost", "name": "G" }]""", "scenes/A.json: G: no template named 'Ghost'" },
         { "list too short", """[{ "name": "Root", "components": [{ "type": "NeedsTwo", "items": ["Root"] }] }]""", "Root: NeedsTwo.items: needs at least 2 entries, has 1" },
         { "list missing", """[{ "name": "Root", "components": [{ "type": "NeedsTwo" }] }]""", "Root: NeedsTwo.items: needs at least 2 entries, has 0" },
         { "required reference missing", """[{ "name": "Root", "components": [{ "type": "NeedsTarget" }] }]""", "Root: NeedsTarget.target: must be set" },
-        { "bad list element", """[{ "name": "Root", "components": [{ "type": "Probe", "items": ["Root", "Nowhere"] }] }]""", "Root: Probe.items[1]: no object at path 'Nowhere'" },
-        { "record field unknown", """[{ "name": "Root", "components": [{ "type": "Probe", "record": { "lable": "x" } }] }]""", "Root: Probe.record.lable: unknown field of ProbeRecord" },
+        { "bad list element", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": ["Root", "Nowhere"] }] }]""", "Root: ContentProbe.items[1]: no object at path 'Nowhere'" },
+        { "record field unknown", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "lable": "x" } }] }]""", "Root: ContentProbe.record.lable: unknown field of ContentProbeRecord" },
         { "unknown layer", """[{ "name": "Root", "layer": "Nowhere" }]""", "Root: unknown layer 'Nowhere'" },
         { "unknown object key", """[{ "name": "Root", "colour": "#fff" }]""", "Root: unknown key \"colour\"" },
         { "object without name", """[{ "components": [] }]""", "<unnamed>: the object needs a \"name\"" },
-        { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "Probe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: Probe.flag: expected true or false, got 1" },
-        { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "Probe", "runtimeOnly": 3 }] }]""", "Root: Probe.runtimeOnly: unknown field" },
-        { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "Probe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
+        { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
+        { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
+        { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "ContentProbe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
+        { "override field without a type", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "speed": 2 }] }]""", "B: override: \"speed\" needs a component \"type\"" },
+        { "override adding an unknown component", """[{ "template": "Box", "name": "B", "overrides": [{ "type": "Nope", "add": true }] }]""", "B: override: unknown component 'Nope'" },
         { "override of a missing component", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "type": "NeedsTwo" }] }]""", "B: override: 'B' has no component 'NeedsTwo'" },
     };
 
@@ -35,7 +37,7 @@ public class ContentErrorTests
     [MemberData(nameof(BrokenScenes))]
     public void A_broken_scene_fails_with_a_message_naming_file_object_and_field(string name, string objects, string expected)
     {
-        using var content = ContentFixture.WithScene(objects, new() { ["Box"] = """{ "name": "Box", "components": [{ "type": "Probe" }] }""" });
+        using var content = ContentFixture.WithScene(objects, new() { ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""" });
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
             $"{name}: expected a problem containing\n  {expected}\nbut got\n  {string.Join("\n  ", e.Problems)}");
@@ -45,7 +47,7 @@ public class ContentErrorTests
     public void Every_problem_is_listed_not_only_the_first()
     {
         using var content = ContentFixture.WithScene("""
-            [{ "name": "Root", "components": [{ "type": "Probe", "speed": "x", "count": "y" }, { "type": "Nope" }] }]
+            [{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": "x", "count": "y" }, { "type": "Nope" }] }]
             """);
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.Equal(3, e.Problems.Count);
@@ -86,9 +88,9 @@ public class ContentErrorTests
             new()
             {
                 ["build.json"] = """{ "scenes": ["a.json"] }""", ["a.json"] = """{ "name": "Level Loader" }""",
-                ["templates/Unused.json"] = """{ "name": "Unused", "components": [{ "type": "Probe", "speed": true }] }""",
+                ["templates/Unused.json"] = """{ "name": "Unused", "components": [{ "type": "ContentProbe", "speed": true }] }""",
             },
-            "templates/Unused.json: Unused: Probe.speed: expected a finite number, got true"
+            "templates/Unused.json: Unused: ContentProbe.speed: expected a finite number, got true"
         },
     };
 

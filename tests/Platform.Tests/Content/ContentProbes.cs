@@ -3,10 +3,10 @@ using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Tests.Content;
 
-public enum ProbeMode { Calm, Wild }
+public enum ContentProbeMode { Calm, Wild }
 
 [Serializable]
-public sealed class ProbeRecord
+public sealed class ContentProbeRecord
 {
     public string label = "";
     public float weight;
@@ -14,23 +14,23 @@ public sealed class ProbeRecord
 }
 
 /// <summary>A component with one field of every kind content can set.</summary>
-public sealed class Probe : Component
+public sealed class ContentProbe : Component
 {
     public float speed;
     public int count;
     public bool flag;
     public string title = "";
-    public ProbeMode mode;
+    public ContentProbeMode mode;
     public Vector3 offset;
     public Quaternion turn = Quaternion.Identity;
     public Color tint;
     public GameObject? target;
     public Transform? anchor;
-    public Probe? other;
+    public ContentProbe? other;
     public GameObject? prefab;
     public List<GameObject> items = [];
-    public ProbeRecord record = new();
-    public List<ProbeRecord> records = [];
+    public ContentProbeRecord record = new();
+    public List<ContentProbeRecord> records = [];
     [NonSerialized] public int runtimeOnly;
 }
 

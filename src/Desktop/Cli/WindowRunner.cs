@@ -1,0 +1,32 @@
+using Slingfall.Desktop.Window;
+using Slingfall.Platform;
+using Slingfall.Platform.Hosting;
+
+namespace Slingfall.Desktop.Cli;
+
+/// <summary>Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.</summary>
+public static class WindowRunner
+{
+    public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
+        Func<Runtime, int> physicsBodies)
+    {
+        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots") };
+        window.Open();
+        var meter = new FrameCostMeter();
+        var frame = 0;
+        var last = frames ?? int.MaxValue;
+        while (!window.ShouldClose && frame < last)
+        {
+            window.PollInput(runtime);
+            script?.Apply(frame, runtime.Input);
+            meter.Begin();
+            runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
+            if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
+            window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
+            meter.End();
+            frame++;
+            if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
+        }
+        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+    }
+}

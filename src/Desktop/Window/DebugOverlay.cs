@@ -1,0 +1,63 @@
+using System.Text;
+using Raylib_cs;
+using Slingfall.Platform;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>The F3 overlay: frame rate, frame time, physics bodies, draws and the scene's name. Formats into a fixed buffer: no allocation.</summary>
+internal sealed unsafe class DebugOverlay
+{
+    private const int FontSize = 20, LineHeight = 24, Margin = 10;
+    private static readonly Raylib_cs.Color Panel = new(20, 24, 36, 170);
+    private static readonly Raylib_cs.Color Text = new(240, 244, 250, 255);
+
+    private readonly byte[] _line = new byte[160];
+
+    public void Draw(Runtime rt, in FrameStats stats, int meshDraws, int particles)
+    {
+        Raylib.DrawRectangle(Margin - 4, Margin - 4, 300, LineHeight * 4 + 6, Panel);
+        var n = 0;
+        Append(ref n, "FPS "u8); Append(ref n, Raylib.GetFPS());
+        Append(ref n, "   "u8); Append(ref n, Raylib.GetFrameTime() * 1000f); Append(ref n, " ms"u8);
+        Line(0, n);
+
+        n = 0;
+        Append(ref n, "update "u8); Append(ref n, (float)stats.UpdateMs); Append(ref n, " ms   bodies "u8); Append(ref n, stats.PhysicsBodies);
+        Line(1, n);
+
+        n = 0;
+        Append(ref n, "draws "u8); Append(ref n, meshDraws); Append(ref n, "   particles "u8); Append(ref n, particles);
+        Line(2, n);
+
+        n = 0;
+        Append(ref n, "scene "u8);
+        var name = rt.Scenes.Active.Name;
+        var room = _line.Length - 1 - n;
+        n += Encoding.UTF8.GetBytes(name.AsSpan(0, Math.Min(name.Length, room / 4)), _line.AsSpan(n));
+        Line(3, n);
+    }
+
+    private void Line(int row, int length)
+    {
+        _line[length] = 0;
+        fixed (byte* p = _line) Raylib.DrawText((sbyte*)p, Margin, Margin + row * LineHeight, FontSize, Text);
+    }
+
+    private void Append(ref int n, ReadOnlySpan<byte> s)
+    {
+        s.CopyTo(_line.AsSpan(n));
+        n += s.Length;
+    }
+
+    private void Append(ref int n, int v)
+    {
+        v.TryFormat(_line.AsSpan(n, _line.Length - 1 - n), out var written);
+        n += written;
+    }
+
+    private void Append(ref int n, float v)
+    {
+        v.TryFormat(_line.AsSpan(n, _line.Length - 1 - n), out var written, "0.0");
+        n += written;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Raylib_cs;
+using Slingfall.Platform;
+using Slingfall.Platform.Input;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// The desktop window on raylib: opens it, feeds the runtime's input and screen size, draws the active
+/// and kept-alive scenes through the screen camera, takes screenshots, shows the F3 overlay.
+/// Use it from the thread that opened it (the GL context lives there). One window per process at a time.
+/// Keys it handles itself: F3 overlay, F11 fullscreen, F12 screenshot (they still reach the game).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private static readonly Raylib_cs.Color NoCamera = new(40, 44, 56, 255);
+
+    private readonly RenderPoses _poses = new();
+    private readonly SceneLists _lists = new();
+    private readonly DebugOverlay _overlay = new();
+    private readonly List<IWindowPart> _parts = [];
+    private WorldRenderer? _world;
+    private RenderTargets? _targets;
+    private string? _pendingScreenshot;
+
+    /// <summary>Whether a window can open here. Without a display raylib's InitWindow crashes the process, uncatchably.</summary>
+    public static bool DisplayAvailable =>
+        OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    public bool IsOpen { get; private set; }
+    public bool OverlayVisible { get; set; }
+
+    /// <summary>Where F12 writes its screenshots.</summary>
+    public string ScreenshotFolder { get; set; } = Path.Combine(Environment.CurrentDirectory, "screenshots");
+
+    /// <summary>The last screenshot written (F12 or <see cref="SaveScreenshot"/>), null before the first.</summary>
+    public string? LastScreenshot { get; private set; }
+
+    /// <summary>
+    /// HOOK: where a dynamic body is drawn between physics steps. Return the object's interpolated world
+    /// pose (its Rigidbody's RenderPosition and RenderRotation), or null to draw it at its transform.
+    /// </summary>
+    public Func<GameObject, (Vector3 Position, Quaternion Rotation)?>? PoseOverride
+    {
+        get => _poses.Override;
+        set => _poses.Override = value;
+    }
+
+    /// <summary>Seconds the last frame took (raylib's measure).</summary>
+    public float FrameDelta => Raylib.GetFrameTime();
+
+    /// <summary>The user closed the window.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose();
+
+    public int Width => Raylib.GetScreenWidth();
+    public int Height => Raylib.GetScreenHeight();
+
+    /// <summary>Opens the window: portrait 540×960 by default, resizable, vsync, 4× MSAA, 60 fps, Esc does not close it.</summary>
+    public void Open(int width = 540, int height = 960, string title = "Slingfall", WindowOptions? options = null)
+    {
+        if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
+        options ??= new WindowOptions();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
+        IsOpen = true;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(options.TargetFps);
+        Raylib.SetWindowMinSize(180, 320);
+        _world = new WorldRenderer(_poses);
+        _targets = new RenderTargets();
+        foreach (var part in _parts) part.Open();
+    }
+
+    /// <summary>Adds a backend part (interface drawer, audio); opened now if the window already is.</summary>
+    public void Add(IWindowPart part)
+    {
+        _parts.Add(part);
+        if (IsOpen) part.Open();
+    }
+
+    /// <summary>Frame step 1 for the desktop: pointer (bottom-left pixels), keys pressed since the last poll, screen size.</summary>
+    public void PollInput(Runtime rt)
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (rt.Screen.Width != w || rt.Screen.Height != h) rt.Screen.Resize(w, h);
+
+        // The one place where raylib's top-left pixels become the engine's bottom-left ones.
+        var mouse = Raylib.GetMousePosition();
+        rt.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+        {
+            var key = KeyMap.From((KeyboardKey)code);
+            switch (key)
+            {
+                case Key.F3: OverlayVisible = !OverlayVisible; break;
+                case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"); break;
+            }
+            if (key != Key.None) rt.Input.PressKey(key);
+        }
+    }
+
+    /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
+    public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+
+    /// <summary>Draws the frame: render-texture cameras, the screen camera's view, the parts' 2D layers, the overlay.</summary>
+    public void Draw(Runtime rt, FrameStats stats)
+    {
+        if (!IsOpen || _world == null || _targets == null) throw new InvalidOperationException("Open the window before drawing.");
+        foreach (var part in _parts) part.Frame(rt);
+        _lists.Gather(rt);
+        _world.ResetCounts();
+
+        Raylib.BeginDrawing();
+        _targets.DrawAll(_lists, _world);
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        Raylib.ClearBackground(NoCamera);
+        var camera = _lists.ScreenCamera();
+        if (camera != null) _world.Render(_lists, camera, w, h);
+        foreach (var part in _parts) part.DrawScreen(rt, w, h);
+        if (OverlayVisible) _overlay.Draw(rt, stats, _world.MeshDraws, _world.ParticlesDrawn);
+        if (_pendingScreenshot != null) Capture(_pendingScreenshot);
+        Raylib.EndDrawing();
+    }
+
+    private void Capture(string path)
+    {
+        _pendingScreenshot = null;
+        // Flush what is batched, then read the back buffer before it is swapped away.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            if (Raylib.ExportImage(image, path)) LastScreenshot = path;
+            else Console.Error.WriteLine($"slingfall: could not write the screenshot '{path}'.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slingfall: could not write the screenshot '{path}': {e.Message}");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    public void Close()
+    {
+        if (!IsOpen) return;
+        foreach (var part in _parts) part.Close();
+        _targets?.Dispose();
+        _world?.Dispose();
+        _targets = null;
+        _world = null;
+        Raylib.CloseWindow();
+        IsOpen = false;
+    }
+
+    public void Dispose() => Close();
+}

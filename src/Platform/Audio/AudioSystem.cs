@@ -1,0 +1,58 @@
+namespace Slingfall.Platform.Audio;
+
+/// <summary>
+/// The sound of one runtime: the device backend (silent until the desktop sets a real one) and the
+/// playing sources, whose playback times it advances at frame step 1 by the real frame time times
+/// their pitch (sound does not follow the global time scale).
+/// </summary>
+public sealed class AudioSystem : IFrameSystem
+{
+    private readonly List<AudioSource> _playing = [];
+    private IAudioBackend _backend = new SilentAudioBackend("no sound device was set up");
+
+    private AudioSystem() { }
+
+    /// <summary>The audio of a runtime, made and hooked into its frame on first use.</summary>
+    public static AudioSystem Of(Runtime runtime)
+    {
+        var s = runtime.GetSystem<AudioSystem>();
+        if (s != null) return s;
+        s = new AudioSystem();
+        runtime.AddSystem(s);
+        return s;
+    }
+
+    /// <summary>The device; setting it moves the playing voices over, at their playback times.</summary>
+    public IAudioBackend Backend
+    {
+        get => _backend;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (ReferenceEquals(value, _backend)) return;
+            var old = _backend;
+            _backend = value;
+            foreach (var s in _playing) s.MoveVoice(old, value);
+        }
+    }
+
+    /// <summary>Why nothing is heard, or null when the backend plays.</summary>
+    public string? SilentReason => _backend.IsAudible ? null : (_backend as SilentAudioBackend)?.Reason ?? "the sound backend is silent";
+
+    public IReadOnlyList<AudioSource> Playing => _playing;
+
+    internal void Track(AudioSource source)
+    {
+        if (!_playing.Contains(source)) _playing.Add(source);
+    }
+
+    internal void Untrack(AudioSource source) => _playing.Remove(source);
+
+    public void AfterInput(Runtime runtime)
+    {
+        var dt = runtime.Time.UnscaledDeltaTime;
+        // backwards: a source that ends is taken out of the list
+        for (var i = _playing.Count - 1; i >= 0; i--)
+            if (i < _playing.Count) _playing[i].Advance(dt);
+    }
+}

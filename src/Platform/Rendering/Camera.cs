@@ -1,0 +1,143 @@
+using System.Numerics;
+
+namespace Slingfall.Platform.Rendering;
+
+/// <summary>
+/// A perspective camera at its object's pose, looking along the object's forward (+z), +x to its
+/// right, y up (the world is left-handed; the desktop renderer mirrors its picture to match).
+/// Screen points are pixels from the bottom-left corner of <see cref="PixelWidth"/> × <see cref="PixelHeight"/>;
+/// their z is the depth in front of the camera along its forward axis (negative behind it).
+/// </summary>
+public sealed class Camera : Component
+{
+    public const string MainCameraTag = "MainCamera";
+    private const int DefaultWidth = 540, DefaultHeight = 960;
+
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float fieldOfView = 60f;
+    public float nearClipPlane = 0.3f;
+    public float farClipPlane = 1000f;
+    /// <summary>Cameras draw in increasing depth; the screen shows the deepest camera that has no target texture.</summary>
+    public float depth;
+    public CameraClearMode clearMode = CameraClearMode.Gradient;
+    public Color backgroundColor = new(0.62f, 0.78f, 0.92f);
+    /// <summary>Its "_TopColor" and "_BottomColor" make the gradient background.</summary>
+    public Material? backgroundMaterial;
+    /// <summary>When set, the gradient takes the colours of this renderer's current material (its own copy if it made one).</summary>
+    public MeshRenderer? backgroundRenderer;
+    public DepthTextureMode depthTextureMode;
+
+    /// <summary>Where the camera draws; null for the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>The shader every object is drawn with instead of its own (e.g. "Normals"); null for none.</summary>
+    public string? ReplacementShader { get; private set; }
+    /// <summary>The shader tag the replacement applies to ("RenderType"); recorded for the backend.</summary>
+    public string? ReplacementTag { get; private set; }
+
+    public int PixelWidth => TargetTexture?.Width ?? GameObject?.Runtime?.Screen.Width ?? DefaultWidth;
+    public int PixelHeight => TargetTexture?.Height ?? GameObject?.Runtime?.Screen.Height ?? DefaultHeight;
+    public float Aspect => PixelWidth / (float)PixelHeight;
+
+    public void SetReplacementShader(string shader, string tag)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(shader);
+        ReplacementShader = shader;
+        ReplacementTag = tag;
+    }
+
+    public void ResetReplacementShader()
+    {
+        ReplacementShader = null;
+        ReplacementTag = null;
+    }
+
+    /// <summary>Copies every setting of <paramref name="other"/> (not its pose, target texture or replacement shader).</summary>
+    public void CopyFrom(Camera other)
+    {
+        fieldOfView = other.fieldOfView;
+        nearClipPlane = other.nearClipPlane;
+        farClipPlane = other.farClipPlane;
+        depth = other.depth;
+        clearMode = other.clearMode;
+        backgroundColor = other.backgroundColor;
+        backgroundMaterial = other.backgroundMaterial;
+        backgroundRenderer = other.backgroundRenderer;
+        depthTextureMode = other.depthTextureMode;
+    }
+
+    /// <summary>The background's top and bottom colours for this frame.</summary>
+    public void GetBackground(out Color top, out Color bottom)
+    {
+        var m = backgroundRenderer?.CurrentMaterial ?? backgroundMaterial;
+        if (clearMode == CameraClearMode.Color || m == null)
+        {
+            top = bottom = backgroundColor;
+            return;
+        }
+        top = m.GetColor("_TopColor", backgroundColor);
+        bottom = m.GetColor("_BottomColor", backgroundColor);
+    }
+
+    private float TanHalfFov => MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * EulerMath.Deg2Rad);
+
+    /// <summary>A world point in the camera's own frame: x right, y up, z forward.</summary>
+    public Vector3 WorldToCameraPoint(Vector3 world) =>
+        Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
+
+    /// <summary>x and y in [0, 1] across the view (0, 0 at the bottom left), z the depth.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var p = WorldToCameraPoint(world);
+        var z = MathF.Abs(p.Z) < 1e-6f ? (p.Z < 0 ? -1e-6f : 1e-6f) : p.Z;
+        var t = TanHalfFov;
+        return new Vector3(0.5f + 0.5f * p.X / (z * t * Aspect), 0.5f + 0.5f * p.Y / (z * t), p.Z);
+    }
+
+    public Vector3 WorldToScreenPoint(Vector3 world)
+    {
+        var v = WorldToViewportPoint(world);
+        return new Vector3(v.X * PixelWidth, v.Y * PixelHeight, v.Z);
+    }
+
+    /// <summary>The world point at depth z (in front of the camera) behind the viewport point (x, y).</summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport) =>
+        Transform.Position + Vector3.Transform(ViewDirection(new Vector2(viewport.X, viewport.Y)) * viewport.Z, Transform.Rotation);
+
+    public Vector3 ScreenToWorldPoint(Vector3 screen) =>
+        ViewportToWorldPoint(new Vector3(screen.X / PixelWidth, screen.Y / PixelHeight, screen.Z));
+
+    /// <summary>The ray from the near plane through the viewport point, in world space.</summary>
+    public Ray ViewportPointToRay(Vector2 viewport)
+    {
+        var local = ViewDirection(viewport);
+        var rotation = Transform.Rotation;
+        var origin = Transform.Position + Vector3.Transform(local * nearClipPlane, rotation);
+        return new Ray(origin, Vector3.Normalize(Vector3.Transform(local, rotation)));
+    }
+
+    /// <summary>The ray through a screen pixel (bottom-left origin), e.g. the pointer.</summary>
+    public Ray ScreenPointToRay(Vector2 screen) =>
+        ViewportPointToRay(new Vector2(screen.X / PixelWidth, screen.Y / PixelHeight));
+
+    /// <summary>The camera-frame direction through a viewport point, scaled to depth 1.</summary>
+    private Vector3 ViewDirection(Vector2 viewport)
+    {
+        var t = TanHalfFov;
+        return new Vector3((viewport.X * 2f - 1f) * t * Aspect, (viewport.Y * 2f - 1f) * t, 1f);
+    }
+
+    /// <summary>The camera tagged "MainCamera", else the screen camera of greatest depth; null if there is none. Looks up every camera: cache the result.</summary>
+    public static Camera? FindMain(Runtime runtime)
+    {
+        var cameras = runtime.FindAll<Camera>();
+        Camera? best = null;
+        foreach (var c in cameras)
+        {
+            if (!c.Enabled) continue;
+            if (c.CompareTag(MainCameraTag)) return c;
+            if (c.TargetTexture == null && (best == null || c.depth > best.depth)) best = c;
+        }
+        return best;
+    }
+}

@@ -1,0 +1,104 @@
+using System.Buffers;
+using System.Globalization;
+
+namespace Slingfall.Platform.Storage;
+
+/// <summary>
+/// A preference store kept in a JSON file in the data folder, rewritten on every change.
+/// A write goes to a temporary file beside the real one, is flushed to the disk, then renamed over
+/// it, so a crash at any moment leaves either the old or the new file, never a torn one.
+/// A file that cannot be read back is kept aside (prefs.json.damaged-&lt;UTC time&gt;) and the store
+/// starts from defaults.
+/// </summary>
+public sealed class FilePreferenceStore : PreferenceValues
+{
+    public const string DefaultFileName = "prefs.json";
+
+    private readonly Action<string> _warn;
+    private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+
+    /// <param name="dataFolder">Created if missing.</param>
+    /// <param name="warn">Told about a damaged file set aside and about failed writes; the game goes on.</param>
+    /// <param name="fileName">The file's name inside <paramref name="dataFolder"/>.</param>
+    public FilePreferenceStore(string dataFolder, Action<string> warn, string fileName = DefaultFileName)
+    {
+        ArgumentNullException.ThrowIfNull(warn);
+        _warn = warn;
+        Directory.CreateDirectory(dataFolder);
+        FilePath = Path.Combine(Path.GetFullPath(dataFolder), fileName);
+        TempPath = FilePath + ".tmp";
+        RemoveLeftoverTemp();
+        Load();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>Where a write is prepared before it replaces <see cref="FilePath"/>.</summary>
+    public string TempPath { get; }
+
+    protected override void Changed() => Save();
+
+    private void RemoveLeftoverTemp()
+    {
+        // A write killed half-way leaves its temporary file; the real file is still whole.
+        try { File.Delete(TempPath); }
+        catch (IOException e) { _warn($"Preferences: could not remove the leftover '{TempPath}': {e.Message}"); }
+        catch (UnauthorizedAccessException e) { _warn($"Preferences: could not remove the leftover '{TempPath}': {e.Message}"); }
+    }
+
+    private void Load()
+    {
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(FilePath)) return;
+            bytes = File.ReadAllBytes(FilePath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            SetAside($"it cannot be read ({e.Message})");
+            return;
+        }
+
+        var problem = PreferenceFile.Read(bytes, Values);
+        if (problem == null) return;
+        Values.Clear();
+        SetAside(problem);
+    }
+
+    private void SetAside(string why)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
+        try
+        {
+            File.Move(FilePath, aside);
+            _warn($"Preferences: '{FilePath}' is damaged: {why}. It was kept as '{aside}'; starting from defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _warn($"Preferences: '{FilePath}' is damaged: {why}, and could not be moved aside ({e.Message}); starting from defaults.");
+        }
+    }
+
+    private void Save()
+    {
+        _buffer.Clear();
+        PreferenceFile.Write(_buffer, Values);
+        try
+        {
+            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
+            {
+                stream.Write(_buffer.WrittenSpan);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(TempPath, FilePath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full or read-only disk must not stop the game; the values stay in memory.
+            _warn($"Preferences: could not write '{FilePath}': {e.Message}");
+        }
+    }
+}

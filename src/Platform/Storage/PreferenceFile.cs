@@ -1,0 +1,124 @@
+using System.Buffers;
+using System.Globalization;
+using System.Text.Json;
+
+namespace Slingfall.Platform.Storage;
+
+/// <summary>
+/// The preference file format. Every value keeps its type:
+/// <code>
+/// { "version": 1, "values": { "coins": { "int": 120 }, "volume": { "float": 0.8 }, "name": { "string": "Ann" } } }
+/// </code>
+/// A finite float is written in its shortest exact decimal form; NaN and the infinities, which JSON
+/// numbers cannot hold, as their bit pattern ("0x7FC00000"). Either way it reads back bit for bit.
+/// </summary>
+internal static class PreferenceFile
+{
+    public const int Version = 1;
+
+    public static void Write(IBufferWriter<byte> output, Dictionary<string, object> values)
+    {
+        var keys = new List<string>(values.Keys);
+        keys.Sort(StringComparer.Ordinal);
+        using var json = new Utf8JsonWriter(output, new JsonWriterOptions { Indented = true });
+        json.WriteStartObject();
+        json.WriteNumber("version", Version);
+        json.WriteStartObject("values");
+        foreach (var key in keys)
+        {
+            json.WriteStartObject(key);
+            switch (values[key])
+            {
+                case int i:
+                    json.WriteNumber("int", i);
+                    break;
+                case float f when float.IsFinite(f):
+                    json.WritePropertyName("float");
+                    json.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
+                    break;
+                case float f:
+                    json.WriteString("float", "0x" + BitConverter.SingleToUInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture));
+                    break;
+                case string s:
+                    json.WriteString("string", s);
+                    break;
+                case var other:
+                    throw new InvalidOperationException($"A preference holds a {other.GetType().Name}; only int, float and string are stored.");
+            }
+            json.WriteEndObject();
+        }
+        json.WriteEndObject();
+        json.WriteEndObject();
+    }
+
+    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong with them, or null.</summary>
+    public static string? Read(byte[] bytes, Dictionary<string, object> values)
+    {
+        var text = bytes.AsMemory();
+        if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..]; // a hand edit may add a byte-order mark
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(text); }
+        catch (JsonException e) { return $"it is not valid JSON ({e.Message})"; }
+        catch (ArgumentException e) { return $"it is not valid text ({e.Message})"; }
+
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
+            if (!root.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number
+                || !version.TryGetInt32(out var v) || v != Version)
+                return $"it has no \"version\": {Version}";
+            if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
+                return "it has no \"values\" object";
+
+            foreach (var entry in entries.EnumerateObject())
+            {
+                if (values.ContainsKey(entry.Name)) return $"the key '{entry.Name}' appears twice";
+                var problem = ReadValue(entry.Value, out var value);
+                if (problem != null) return $"the key '{entry.Name}' {problem}";
+                values[entry.Name] = value!;
+            }
+        }
+        return null;
+    }
+
+    private static string? ReadValue(JsonElement entry, out object? value)
+    {
+        value = null;
+        if (entry.ValueKind != JsonValueKind.Object) return "is not an object";
+        var count = 0;
+        JsonProperty typed = default;
+        foreach (var p in entry.EnumerateObject())
+        {
+            typed = p;
+            count++;
+        }
+        if (count != 1) return "must hold exactly one of \"int\", \"float\", \"string\"";
+
+        var v = typed.Value;
+        switch (typed.Name)
+        {
+            case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
+                value = i;
+                return null;
+            case "float" when v.ValueKind == JsonValueKind.Number:
+                // float.Parse rounds correctly, so the shortest form written above reads back exactly.
+                if (!float.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
+                    return "has a float out of range";
+                value = f;
+                return null;
+            case "float" when v.ValueKind == JsonValueKind.String:
+                var text = v.GetString()!;
+                if (text.Length != 10 || !text.StartsWith("0x", StringComparison.Ordinal)
+                    || !uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+                    return "has a float that is neither a number nor a bit pattern";
+                value = BitConverter.UInt32BitsToSingle(bits);
+                return null;
+            case "string" when v.ValueKind == JsonValueKind.String:
+                value = v.GetString()!;
+                return null;
+            default:
+                return $"has a \"{typed.Name}\" value of the wrong kind";
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using Slingfall.Platform.Animation;
+
+namespace Slingfall.Platform.UI;
+
+/// <summary>
+/// Calls the methods named in <see cref="onClick"/> (and <see cref="Clicked"/>) when clicked while
+/// interactable. The calls are resolved before the first frame (again if code changes the list); a
+/// name that resolves to nothing is an error then. <see cref="IsPressed"/> and <see cref="IsHovered"/> are for drawing.
+/// </summary>
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public bool interactable = true;
+    public List<ButtonCall> onClick = [];
+
+    private (Component Target, Action<Component> Call)[]? _calls;
+    private (GameObject? Target, Component? Component, string Method)[] _resolvedFrom = [];
+
+    public event Action? Clicked;
+
+    public bool IsPressed { get; private set; }
+    public bool IsHovered { get; private set; }
+
+    protected override void Start() => Resolve();
+
+    /// <summary>Clicks the button as the pointer would (scripted play and tests).</summary>
+    public void Click()
+    {
+        if (!interactable || !IsActiveAndEnabled) return;
+        var calls = _calls != null && StillResolved() ? _calls : Resolve();
+        foreach (var (target, call) in calls)
+        {
+            if (target.IsDestroyed) continue;
+            try { call(target); }
+            catch (Exception e) { Runtime.ReportError(e, target); }
+        }
+        Clicked?.Invoke();
+    }
+
+    public void OnPointerClick(PointerEventData eventData) => Click();
+    public void OnPointerDown(PointerEventData eventData) => IsPressed = true;
+    public void OnPointerUp(PointerEventData eventData) => IsPressed = false;
+    public void OnPointerEnter(PointerEventData eventData) => IsHovered = true;
+    public void OnPointerExit(PointerEventData eventData) => IsHovered = false;
+
+    protected override void OnDisable()
+    {
+        IsPressed = false;
+        IsHovered = false;
+    }
+
+    /// <summary>Whether onClick still holds the entries the calls were resolved from (code may change it).</summary>
+    private bool StillResolved()
+    {
+        if (_resolvedFrom.Length != onClick.Count) return false;
+        for (var i = 0; i < onClick.Count; i++)
+        {
+            var e = onClick[i];
+            var was = _resolvedFrom[i];
+            if (e == null || e.target != was.Target || e.component != was.Component || e.method != was.Method) return false;
+        }
+        return true;
+    }
+
+    private (Component, Action<Component>)[] Resolve()
+    {
+        _resolvedFrom = [.. onClick.Select(static e => (e?.target, e?.component, e?.method ?? ""))];
+        var calls = new List<(Component, Action<Component>)>();
+        var problems = new List<string>();
+        for (var i = 0; i < onClick.Count; i++)
+        {
+            var entry = onClick[i];
+            var where = $"onClick[{i}]";
+            if (entry == null || string.IsNullOrEmpty(entry.method)) { problems.Add($"{where} names no method"); continue; }
+            if (entry.component != null)
+            {
+                var call = NamedCalls.Find(entry.component, entry.method);
+                if (call != null) calls.Add((entry.component, call));
+                else problems.Add($"{where}: {entry.component.GetType().Name} has no parameterless method '{entry.method}'");
+                continue;
+            }
+            if (entry.target == null) { problems.Add($"{where} ('{entry.method}') has no target"); continue; }
+            var found = false;
+            foreach (var c in entry.target.Components)
+            {
+                var call = c.IsDestroyed ? null : NamedCalls.Find(c, entry.method);
+                if (call == null) continue;
+                calls.Add((c, call));
+                found = true;
+                break;
+            }
+            if (!found) problems.Add($"{where}: no component of '{entry.target.Path}' has a parameterless method '{entry.method}'");
+        }
+        _calls = [.. calls];
+        if (problems.Count > 0)
+            throw new InvalidOperationException($"Button on '{GameObject.Path}': {string.Join("; ", problems)}.");
+        return _calls;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Text;
+using Slingfall.Platform.Storage;
+
+namespace Slingfall.Platform.Tests.Storage;
+
+public sealed class DamagedPreferenceFileTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _warnings = [];
+
+    public void Dispose() => _folder.Dispose();
+
+    private string PrefsPath => _folder.File(FilePreferenceStore.DefaultFileName);
+
+    public static TheoryData<string, byte[]> Damaged
+    {
+        get
+        {
+            var data = new TheoryData<string, byte[]>();
+            void Add(string name, string text) => data.Add(name, Encoding.UTF8.GetBytes(text));
+            Add("empty", "");
+            Add("blank", "  \n");
+            Add("not JSON", "coins=3");
+            Add("cut short", "{\"version\":1,\"values\":{\"a\":{\"int\":1}}");
+            Add("trailing comma", "{\"version\":1,\"values\":{},}");
+            Add("a list at the top", "[]");
+            Add("a number at the top", "1");
+            Add("no version", "{\"values\":{}}");
+            Add("another version", "{\"version\":2,\"values\":{}}");
+            Add("version as text", "{\"version\":\"1\",\"values\":{}}");
+            Add("no values", "{\"version\":1}");
+            Add("values as a list", "{\"version\":1,\"values\":[]}");
+            Add("a bare value", "{\"version\":1,\"values\":{\"a\":5}}");
+            Add("an entry without a type", "{\"version\":1,\"values\":{\"a\":{}}}");
+            Add("an entry with two types", "{\"version\":1,\"values\":{\"a\":{\"int\":1,\"float\":1}}}");
+            Add("an unknown type", "{\"version\":1,\"values\":{\"a\":{\"bool\":true}}}");
+            Add("a fractional int", "{\"version\":1,\"values\":{\"a\":{\"int\":1.5}}}");
+            Add("an int beyond 32 bits", "{\"version\":1,\"values\":{\"a\":{\"int\":3000000000}}}");
+            Add("an int as text", "{\"version\":1,\"values\":{\"a\":{\"int\":\"1\"}}}");
+            Add("a float beyond range", "{\"version\":1,\"values\":{\"a\":{\"float\":1e39}}}");
+            Add("a float as a word", "{\"version\":1,\"values\":{\"a\":{\"float\":\"fast\"}}}");
+            Add("a float bit pattern too short", "{\"version\":1,\"values\":{\"a\":{\"float\":\"0x7FC0\"}}}");
+            Add("a string as a number", "{\"version\":1,\"values\":{\"a\":{\"string\":1}}}");
+            Add("a key twice", "{\"version\":1,\"values\":{\"a\":{\"int\":1},\"a\":{\"int\":2}}}");
+            data.Add("not UTF-8", [(byte)'{', 0xFF, 0xFE, (byte)'}']);
+            data.Add("zero bytes", new byte[64]);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_damaged_file_is_kept_aside_with_a_warning_and_the_store_starts_from_defaults(string name, byte[] contents)
+    {
+        Assert.NotNull(name);
+        File.WriteAllBytes(PrefsPath, contents);
+        AssertSetAside(contents);
+    }
+
+    /// <summary>A real file cut at every length short of its end, as a torn write would leave it.</summary>
+    [Fact]
+    public void A_file_cut_anywhere_is_kept_aside()
+    {
+        var writer = new FilePreferenceStore(_folder.Path, _warnings.Add);
+        writer.SetInt("a", 12345);
+        writer.SetFloat("f", 0.1f);
+        writer.SetString("s", "Ünïcødé");
+        var whole = File.ReadAllBytes(PrefsPath);
+        Assert.Empty(_warnings);
+
+        for (var length = 0; length < whole.Length; length++)
+        {
+            using var folder = new TempFolder();
+            var path = folder.File(FilePreferenceStore.DefaultFileName);
+            File.WriteAllBytes(path, whole[..length]);
+            var warnings = new List<string>();
+
+            var store = new FilePreferenceStore(folder.Path, warnings.Add);
+
+            Assert.True(warnings.Count == 1, $"cut at {length} of {whole.Length}: {warnings.Count} warnings");
+            Assert.False(store.HasKey("a"), $"cut at {length}");
+            Assert.False(File.Exists(path), $"cut at {length}");
+        }
+    }
+
+    private void AssertSetAside(byte[] contents)
+    {
+        var store = new FilePreferenceStore(_folder.Path, _warnings.Add);
+
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("damaged", warning, StringComparison.Ordinal);
+        Assert.Empty(store.Snapshot());
+        Assert.Equal(42, store.GetInt("a", 42));
+
+        var names = _folder.Names();
+        var aside = Assert.Single(names);
+        Assert.StartsWith(FilePreferenceStore.DefaultFileName + ".damaged-", aside, StringComparison.Ordinal);
+        Assert.Contains(aside, warning, StringComparison.Ordinal);
+        Assert.Equal(contents, File.ReadAllBytes(_folder.File(aside)));
+
+        // The store goes on: a new value makes a good file next to the kept one.
+        store.SetInt("a", 7);
+        var reopened = new FilePreferenceStore(_folder.Path, _warnings.Add);
+        Assert.Equal(7, reopened.GetInt("a"));
+        Assert.Single(_warnings);
+        Assert.Equal(2, _folder.Names().Length);
+    }
+
+    [Fact]
+    public void Damage_found_twice_keeps_both_copies()
+    {
+        File.WriteAllText(PrefsPath, "{");
+        _ = new FilePreferenceStore(_folder.Path, _warnings.Add);
+        File.WriteAllText(PrefsPath, "}");
+        _ = new FilePreferenceStore(_folder.Path, _warnings.Add);
+
+        Assert.Equal(2, _warnings.Count);
+        var kept = _folder.Names().Select(n => File.ReadAllText(_folder.File(n))).Order(StringComparer.Ordinal);
+        Assert.Equal(["{", "}"], kept);
+    }
+}

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using System.Globalization;
+using Slingfall.Desktop.Window;
+using Slingfall.Platform;
+
+namespace Slingfall.WindowBench;
+
+/// <summary>
+/// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit).
+/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--frames 300] [--runs 3] [--no-msaa] [--extras] [--screenshot FILE]</c>
+/// (under xvfb-run where there is no display).
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var draws = IntArg(args, "--draws", 200);
+        var frames = IntArg(args, "--frames", 300);
+        var runs = IntArg(args, "--runs", 3);
+        var msaa = !args.Contains("--no-msaa");
+        var extras = args.Contains("--extras");
+        var shot = StringArg(args, "--screenshot");
+        if (!GameWindow.DisplayAvailable)
+        {
+            Console.Error.WriteLine("window-bench: no display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+            return 2;
+        }
+
+        var fps = new List<double>();
+        var drawn = 0;
+        long drawBytes = 0;
+        for (var run = 0; run < runs; run++)
+        {
+            var rt = new Runtime();
+            StressScene.Build(rt, draws, extras);
+            using var window = new GameWindow();
+            window.Open(540, 960, "Slingfall bench", new WindowOptions { VSync = false, TargetFps = 0, Msaa4x = msaa });
+            const int warmUp = 120;
+            var clock = new Stopwatch();
+            for (var i = 0; i < warmUp + frames; i++)
+            {
+                if (i == warmUp) clock.Start();
+                window.PollInput(rt);
+                rt.Frame(1f / 60f);
+                if (shot != null && run == 0 && i == warmUp + frames - 1) window.SaveScreenshot(shot);
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                window.Draw(rt, new FrameStats(0));
+                if (i >= warmUp && (shot == null || run > 0)) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            clock.Stop();
+            fps.Add(frames / clock.Elapsed.TotalSeconds);
+            drawn = rt.FindAll<Slingfall.Platform.Rendering.MeshRenderer>().Count;
+        }
+        fps.Sort();
+        var runsText = string.Join(", ", fps.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)));
+        Console.WriteLine($"540x960, {drawn} lit draws{(extras ? " + blobs + particles" : "")}, MSAA {(msaa ? "4x" : "off")}: median {fps[fps.Count / 2]:0.0} fps over {frames} frames (runs: {runsText}); Draw allocated {drawBytes / (double)(frames * runs):0.#} bytes/frame");
+        return 0;
+    }
+
+    private static int IntArg(string[] args, string name, int fallback)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    }
+
+    private static string? StringArg(string[] args, string name)
+    {
+        var i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+}

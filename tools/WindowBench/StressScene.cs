@@ -1,0 +1,68 @@
+using System.Numerics;
+using Slingfall.Platform;
+using Slingfall.Platform.Rendering;
+
+namespace Slingfall.WindowBench;
+
+/// <summary>A field of lit primitives in front of the camera, like a busy level: floor, light, fog, sky.</summary>
+internal static class StressScene
+{
+    public static void Build(Runtime rt, int draws, bool extras)
+    {
+        var settings = rt.CreateObject("Settings").AddComponent<RenderSettings>();
+        settings.fogColor = new Color(0.70f, 0.82f, 0.93f);
+        var sun = rt.CreateObject("Sun");
+        sun.Transform.Rotation = EulerMath.FromEuler(50, -30, 0);
+        sun.AddComponent<Light>();
+
+        var camObj = rt.CreateObject("Main Camera");
+        camObj.Transform.Position = new Vector3(0, 9, -14);
+        camObj.Transform.LookAt(new Vector3(0, 0, 10));
+        var cam = camObj.AddComponent<Camera>();
+        var sky = new Material(ShaderKind.Gradient);
+        sky.SetColor("_TopColor", new Color(0.55f, 0.75f, 0.95f));
+        sky.SetColor("_BottomColor", new Color(0.70f, 0.82f, 0.93f));
+        cam.backgroundMaterial = sky;
+
+        Add(rt, MeshKind.Plane, new Vector3(0, 0, 20), new Vector3(60, 1, 80), new Color(0.93f, 0.90f, 0.85f));
+        var kinds = Enum.GetValues<MeshKind>();
+        var random = new GameRandom(7);
+        for (var i = 1; i < draws; i++)
+        {
+            var kind = kinds[i % 4];
+            var pos = new Vector3(random.Range(-9f, 9f), 0.6f, random.Range(-2f, 30f));
+            var colour = new Color(random.Range(0.2f, 1f), random.Range(0.2f, 1f), random.Range(0.2f, 1f));
+            var r = Add(rt, kind, pos, Vector3.One * random.Range(0.5f, 1.2f), colour);
+            r.castShadowBlob = extras;
+            r.Transform.Rotation = EulerMath.FromEuler(0, random.Range(0f, 360f), 0);
+            r.GameObject.AddComponent<Spin>().speed = random.Range(-90f, 90f);
+        }
+        if (!extras) return;
+        var puff = rt.CreateObject("Puff");
+        puff.Transform.Position = new Vector3(0, 2, 8);
+        puff.Transform.Rotation = EulerMath.FromEuler(-90, 0, 0);
+        var ps = puff.AddComponent<ParticleSystem>();
+        ps.looping = true;
+        ps.rateOverTime = 60;
+        ps.startLifetime = new FloatRange(1.5f);
+    }
+
+    private static MeshRenderer Add(Runtime rt, MeshKind kind, Vector3 position, Vector3 scale, Color colour)
+    {
+        var obj = rt.CreateObject(kind.ToString());
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        var r = obj.AddComponent<MeshRenderer>();
+        r.mesh = kind;
+        r.sharedMaterial = new Material(ShaderKind.Lit) { Color = colour };
+        return r;
+    }
+}
+
+/// <summary>Keeps every frame's transforms changing, as a level in play does.</summary>
+internal sealed class Spin : Component
+{
+    public float speed;
+
+    protected override void Update() => Transform.Rotate(new Vector3(0, speed * Time.DeltaTime, 0));
+}
