@@ -40,7 +40,7 @@ public static class Program
     private static int Run(CommandLine options)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
-        var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"));
+        var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"), openLinks: !options.Headless);
         var script = options.Script == null ? null : InputScript.Parse(File.ReadAllText(options.Script));
         var (runtime, _) = GameHost.Boot(new HostOptions
         {
@@ -76,5 +76,5 @@ public static class Program
         return runtime.Errors.Count == 0 ? ExitOk : ExitFailed;
     }
 
-    private static int PhysicsBodies(Runtime runtime) => 0;
+    private static int PhysicsBodies(Runtime runtime) => runtime.GetSystem<Platform.Physics.PhysicsWorld>()?.BodyCount ?? 0;
 }

@@ -12,7 +12,7 @@ public static class WindowRunner
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
         Func<Runtime, int> physicsBodies)
     {
-        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots") };
+        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null };
         window.Add(new InterfaceDrawer());
         window.Add(new WindowAudio(runtime));
         window.Open();

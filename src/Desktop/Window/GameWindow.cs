@@ -85,6 +85,9 @@ public sealed class GameWindow : IDisposable
         if (IsOpen) part.Open();
     }
 
+    /// <summary>Off while a script plays the pointer, so the idle mouse does not undo its presses.</summary>
+    public bool ReadsMouse { get; set; } = true;
+
     /// <summary>Frame step 1 for the desktop: pointer (bottom-left pixels), keys pressed since the last poll, screen size.</summary>
     public void PollInput(Runtime rt)
     {
@@ -93,8 +96,11 @@ public sealed class GameWindow : IDisposable
         if (rt.Screen.Width != w || rt.Screen.Height != h) rt.Screen.Resize(w, h);
 
         // The one place where raylib's top-left pixels become the engine's bottom-left ones.
-        var mouse = Raylib.GetMousePosition();
-        rt.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (ReadsMouse)
+        {
+            var mouse = Raylib.GetMousePosition();
+            rt.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
 
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {

@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Services;
 
 namespace Slingfall.Game.Frame;
@@ -7,7 +8,7 @@ namespace Slingfall.Game.Frame;
 /// Lives in the loader scene and survives every load: holds the level number and maps it onto the
 /// level scenes of the build, looping over them once the player is past the last one.
 /// </summary>
-public sealed class LevelManager : Component
+public sealed class LevelManager : Component, IReportSource
 {
     public const string LoaderSceneName = "Level Loader";
     public const string MainLevelName = "Level 1";
@@ -94,6 +95,8 @@ public sealed class LevelManager : Component
     }
 
     public int GetLoopedCurrentLevelIndex() => BuildIndexOf(currentLevel, numberOfUniqueLevels) - 1;
+
+    public void Report(IDictionary<string, object?> report) => report["level"] = currentLevel;
 
     protected override void OnDestroy()
     {

@@ -75,4 +75,30 @@ public class RagdollTemplateTests
         Assert.True(worstSeparation < 0.05f, $"a joint came apart by {worstSeparation} m during the fall");
         Assert.True(joints.Max(j => j.Separation) < 0.005f, "joints hold at rest");
     }
+
+    [Fact]
+    public void Parts_of_one_ragdoll_never_collide_with_each_other_but_do_with_another_ragdoll()
+    {
+        var rt = Sim.NewRuntime();
+        rt.Floor();
+        var template = LoadTemplate();
+        var lower = rt.Instantiate(template, new Vector3(0, 0.3f, 0), EulerMath.FromEuler(90, 0, 0));
+        var upper = rt.Instantiate(template, new Vector3(-0.8f, 1f, 1.1f), EulerMath.FromEuler(90, 90, 0));   // across the lower one's hip
+        var logs = new List<(GameObject Root, ContactLog Log)>();
+        foreach (var root in new[] { lower, upper })
+            foreach (var body in root.GetComponentsInChildren<Rigidbody>())
+                logs.Add((root, body.GameObject.AddComponent<ContactLog>()));
+        rt.RunSeconds(2);
+
+        bool Within(GameObject root, Collision c) => c.Rigidbody != null && c.Rigidbody.Transform.IsChildOf(root.Transform);
+        Assert.DoesNotContain(logs, l => l.Log.Collisions.Any(c => Within(l.Root, c)));
+        Assert.Contains(logs, l => l.Root == upper && l.Log.Collisions.Any(c => Within(lower, c)));
+        // And they do overlap: the top of each leg lies inside the hip box.
+        var hip = lower.Transform.Find("Hip")!.GameObject.GetComponent<Collider>()!;
+        var leg = lower.Transform.Find("Hip/UpperLeg.L")!.GameObject.GetComponent<Collider>()!;
+        var found = new List<Collider>();
+        rt.Physics().OverlapBox(lower.Transform.Find("Hip/UpperLeg.L")!.Position, new Vector3(0.02f), Quaternion.Identity, found);
+        Assert.Contains(hip, found);
+        Assert.Contains(leg, found);
+    }
 }

@@ -1,0 +1,62 @@
+using Slingfall.Platform;
+
+namespace Slingfall.Game.Frame;
+
+/// <summary>Paces interstitials by game time and holds whether a rewarded video can be offered.</summary>
+public sealed class Ads : Component
+{
+    public static Ads? instance;
+
+    public float interstitialInterval = 60;
+    public float interstitialIntervalFirstSession = 90;
+    public float chestSpawnInterval;
+    public GameObject? chestPrefab;
+    public bool playedRVAtLevelEnd;
+    [NonSerialized] public float timeAtLastAdVideo;
+    [NonSerialized] public bool rvAvailable;
+    [NonSerialized] public float timeAtLastChest;
+    private bool isFirstSession;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        isFirstSession = Runtime.Services.Prefs.GetString(SaveKeys.FirstSession, "True") == "True";
+        if (LevelManager.instance is { firstLevelInSession: false }) rvAvailable = true;
+    }
+
+    public void CheckInterstitialDue(string placement)
+    {
+        double t = Time.Time;
+        double interval = GetCurrentInterstitialInterval();
+        if (0.95 * interval < t - timeAtLastAdVideo && !(Manager.instance?.fevermodeActive ?? false))
+        {
+            PlayInterstitial(placement);
+            timeAtLastAdVideo = Time.Time;
+        }
+    }
+
+    private void PlayInterstitial(string placement)
+    {
+        timeAtLastAdVideo = Time.Time;
+        Runtime.Services.Ads.ShowInterstitial(placement);
+    }
+
+    private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;
+
+    /// <summary>Shows a rewarded video and runs <paramref name="onReward"/> once it was watched to its end.</summary>
+    public void ShowRewarded(string placement, Action onReward)
+    {
+        var service = Runtime.Services.Ads;
+        if (!service.IsRewardedReady) return;
+        service.ShowRewarded(placement, watched =>
+        {
+            if (watched && !IsDestroyed) onReward();
+        });
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,81 @@
+using Slingfall.Game.Shops;
+using Slingfall.Game.UI;
+
+namespace Slingfall.Game.Frame;
+
+// The fever and double-bones modes with their offer popups.
+public sealed partial class Manager
+{
+    public void ShowFeverMode()
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return;
+        ui.feverCollectOverlay?.SetActive(!(Ads.instance?.rvAvailable ?? false));
+        ShowPopup(ui.anim_popupFever);
+        isRunning = false;
+    }
+
+    public void ShowDoubleBones()
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return;
+        ui.doubleBonesCollectOverlay?.SetActive(!(Ads.instance?.rvAvailable ?? false));
+        ShowPopup(ui.anim_popupDoubleBones);
+        isRunning = false;
+    }
+
+    // A rewarded video grants the mode: the accept buttons ask the ad service and start the mode when the reward arrives.
+    public void But_StartFeverMode() => Ads.instance?.ShowRewarded("FeverMode", StartFeverMode);
+    public void But_StartDoubleBonesMode() => Ads.instance?.ShowRewarded("DoubleBones", StartDoubleBonesMode);
+
+    public void But_DenyFeverMode()
+    {
+        UIManager.instance?.anim_popupFever?.GameObject.SetActive(false);
+        isRunning = true;
+    }
+
+    public void But_DenyDoubleBonesMode()
+    {
+        UIManager.instance?.anim_popupDoubleBones?.GameObject.SetActive(false);
+        isRunning = true;
+    }
+
+    private void StartFeverMode()
+    {
+        fevermodeActive = true;
+        fevermodeTime = 0;
+        var weapons = WeaponManager.instance;
+        weapons?.Equip(weapons.GetGunFromIndex(4));
+        UIManager.instance?.SetPanel(PanelType.SideButtons, false, false);
+        UIManager.instance?.anim_popupFever?.GameObject.SetActive(false);
+        isRunning = true;
+    }
+
+    private void EndFeverMode()
+    {
+        fevermodeActive = false;
+        WeaponManager.instance?.EquipHighestUnlockedGun();
+    }
+
+    private void StartDoubleBonesMode()
+    {
+        doubleBonesTime = 0;
+        doubleBonesModeActive = true;
+        UIManager.instance?.SetPanel(PanelType.SideButtons, false, false);
+        UIManager.instance?.anim_popupDoubleBones?.GameObject.SetActive(false);
+        isRunning = true;
+    }
+
+    private void EndDoubleBonesMode()
+    {
+        doubleBonesModeActive = false;
+        UIManager.instance?.SetPanel(PanelType.SideButtons, true, false);
+    }
+
+    private static void ShowPopup(Platform.Animation.Animator? popup)
+    {
+        if (popup == null) return;
+        popup.GameObject.SetActive(true);
+        popup.Play("Popup");
+    }
+}

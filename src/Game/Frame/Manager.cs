@@ -1,0 +1,95 @@
+using Slingfall.Game.Sling;
+using Slingfall.Game.Economy;
+using Slingfall.Platform;
+using Slingfall.Platform.Services;
+
+namespace Slingfall.Game.Frame;
+
+/// <summary>
+/// One per level scene: makes sure the loader has run, owns the running flag and the flags that gameplay
+/// consults, applies the saved switches at the start, plays one-shot sounds and runs the two bonus modes.
+/// </summary>
+public sealed partial class Manager : Component
+{
+    public const float FeverModeSeconds = 30f;
+    public const float DoubleBonesSeconds = 60f;
+
+    public static Manager? instance;
+
+    public bool useLevelManager = true;
+    /// <summary>The wallet loads its saved amounts only while this is on.</summary>
+    public bool usePlayerPrefs = true;
+    [NonSerialized] public bool soundOn = true;
+    [NonSerialized] public bool isRunning = true;
+    [NonSerialized] public bool hasStarted;
+    public SoundSettings? loadSound;
+    public GameObject? endcard;
+    public GameObject? soundBitePrefab;
+    [NonSerialized] public bool mouseOverUI;
+    private bool muted;
+    [NonSerialized] public bool fevermodeActive;
+    private float fevermodeTime;
+    [NonSerialized] public bool doubleBonesModeActive;
+    private float doubleBonesTime;
+
+    protected override void Awake()
+    {
+        useLevelManager = true;
+        usePlayerPrefs = true;
+        var loader = Runtime.FindObject(LevelManager.LoaderSceneName);
+        if (useLevelManager && loader == null) Runtime.Scenes.Load(LevelManager.LoaderSceneName);
+        Time.TargetFrameRate = 60;
+        instance = this;
+    }
+
+    protected override void Start()
+    {
+        var prefs = Runtime.Services.Prefs;
+        soundOn = prefs.GetInt(SaveKeys.SoundOn, 1) == 1;
+        if (Haptics.instance != null) Haptics.instance.hapticsOn = prefs.GetInt(SaveKeys.HapticsOn, 1) == 1;
+        UISettings.instance?.UpdateSettingsUI();
+        Money.instance?.StartMethod();
+        var level = LevelManager.instance?.currentLevel ?? 1;
+        Runtime.Services.Analytics.Progression(ProgressionStatus.Start, "Level_" + level);
+    }
+
+    protected override void Update()
+    {
+        if (fevermodeActive && isRunning)
+        {
+            fevermodeTime += Time.DeltaTime;
+            if (fevermodeTime > FeverModeSeconds) EndFeverMode();
+        }
+        if (doubleBonesModeActive && isRunning)
+        {
+            doubleBonesTime += Time.DeltaTime;
+            if (doubleBonesTime > DoubleBonesSeconds) EndDoubleBonesMode();
+        }
+    }
+
+    public void PauseGame() => isRunning = false;
+    public void ContinueGame() => isRunning = true;
+
+    public void NextLevelButton() => LevelManager.instance?.LoadCurrentLevel();
+    public void RetryLevelButton() => LevelManager.instance?.LoadCurrentLevel();
+
+    /// <summary>⌊6 × (level − 1)^1.3 + 10⌋ in single precision.</summary>
+    public static int GetCostAtLevel(int level)
+    {
+        var power = MathF.Pow(level - 1, 1.3f);
+        return (int)MathF.Floor(6f * power + 10f);
+    }
+
+    /// <summary>True when every active enemy is down (also when there is none).</summary>
+    public bool NoEnemiesLeft()
+    {
+        foreach (var enemy in Runtime.FindAll<Enemy>())
+            if (!enemy.isRagdolled) return false;
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
