@@ -69,7 +69,9 @@ public sealed class RaylibAudioTests
             Assert.Equal(2, backend.AliasesMade(coin));
             Assert.Null(backend.KindOf(a));
 
-            // a seek moves an alias onto a stream, at the place asked
+            // a seek to where an alias is keeps it; a seek elsewhere moves it onto a stream, at the place asked
+            backend.Seek(c, 0f);
+            Assert.Equal(AudioVoiceKind.Alias, backend.KindOf(c));
             backend.Seek(c, 0.2f);
             Assert.Equal(AudioVoiceKind.Stream, backend.KindOf(c));
             Assert.InRange(backend.PositionOf(c), 0.19f, 0.25f);

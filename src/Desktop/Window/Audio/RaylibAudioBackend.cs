@@ -17,6 +17,9 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
     private readonly Dictionary<int, AudioVoice> _voices = [];
     private readonly List<AudioVoice> _playing = [];
     private readonly Stack<AudioVoice> _freeVoices = new();
+    /// <summary>Seconds an alias may be off a seek's target and stay an alias.</summary>
+    private const float SeekTolerance = 0.02f;
+
     private int _next;
 
     public bool IsAudible => true;
@@ -114,7 +117,8 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
     {
         if (!_voices.TryGetValue(voice, out var v)) return;
         if (v.Kind == AudioVoiceKind.Stream) Raylib.SeekMusicStream(v.Stream, seconds);
-        else if (v.Kind == AudioVoiceKind.Alias) MoveToStream(v, seconds);
+        // a seek to where the alias already is (the start, right after Play) changes nothing: it stays cheap
+        else if (v.Kind == AudioVoiceKind.Alias && MathF.Abs(seconds - v.Position(Raylib.GetTime())) > SeekTolerance) MoveToStream(v, seconds);
     }
 
     /// <summary>Once a frame: feeds the streams (a stream that is not fed falls silent).</summary>

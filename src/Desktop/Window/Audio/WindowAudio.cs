@@ -33,6 +33,8 @@ public sealed class WindowAudio(Runtime runtime, TextWriter? log = null) : IWind
             system.Backend = new SilentAudioBackend("no audio device");
             return;
         }
+        // streams (loops, seeks) are fed once a frame: sub-buffers of 4096 frames (93 ms at 44.1 kHz) ride out a slow frame
+        Raylib.SetAudioStreamBufferSizeDefault(4096);
         _backend = new RaylibAudioBackend(_log);
         system.Backend = _backend;
     }
