@@ -8,6 +8,7 @@ namespace Slingfall.Desktop.Window.Interface;
 /// Where a graphic's own space (pivot at the origin, y up, canvas units) lies on the screen, in raylib
 /// pixels: the origin and the two axes, one local unit long each. Exact for screen-space canvases; for
 /// a world-space canvas it is the camera's projection flattened over the graphic's rectangle.
+/// Turns and scales are drawn; a mirrored graphic (negative scale) is drawn turned, not mirrored.
 /// </summary>
 internal readonly struct GraphicFrame(Vector2 origin, Vector2 axisX, Vector2 axisY)
 {
