@@ -65,7 +65,7 @@ public static class Program
                 Console.Error.WriteLine("slingfall: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
                 return ExitUsage;
             }
-            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies);
+            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, options.Uncapped);
         }
         if (options.Report != null)
         {

@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public string? Script { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Uncapped { get; private set; }
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Content { get; private set; }
@@ -29,6 +30,7 @@ public sealed class CommandLine
           --report FILE|-       a JSON report at exit ('-' for standard output)
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
+          --uncapped            (window) no vsync and no frame cap: the report's frame cost is what a frame takes
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -46,6 +48,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--uncapped": c.Uncapped = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     var f = Value();

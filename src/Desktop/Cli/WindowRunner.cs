@@ -10,12 +10,12 @@ namespace Slingfall.Desktop.Cli;
 public static class WindowRunner
 {
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
-        Func<Runtime, int> physicsBodies)
+        Func<Runtime, int> physicsBodies, bool uncapped = false)
     {
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null };
         window.Add(new InterfaceDrawer());
         window.Add(new WindowAudio(runtime));
-        window.Open();
+        window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;
