@@ -101,4 +101,49 @@ public class RagdollTemplateTests
         Assert.Contains(hip, found);
         Assert.Contains(leg, found);
     }
+
+    [Fact]
+    public void A_ragdoll_hung_by_its_hip_follows_a_moving_grab_point_and_flies_off_in_one_piece_when_released()
+    {
+        var rt = Sim.NewRuntime();
+        rt.Floor();
+        var grab = rt.CreateObject("GrabPoint");
+        grab.Transform.Position = new Vector3(0, 3, 0);
+        grab.AddComponent<Rigidbody>().isKinematic = true;
+        var ragdoll = rt.Instantiate(LoadTemplate(), new Vector3(0, 2, 0), Quaternion.Identity);
+        var bodies = ragdoll.GetComponentsInChildren<Rigidbody>();
+        var joints = ragdoll.GetComponentsInChildren<Joint>();
+        var hip = bodies[0];
+        hip.Transform.SetParent(grab.Transform);
+        hip.IsKinematic = true;
+        rt.RunSeconds(1.5f);
+
+        var worst = 0f;
+        for (var i = 0; i < 40; i++)
+        {
+            grab.Transform.Position += new Vector3(0.03f, -0.01f, -0.04f);
+            rt.Frame(Sim.Frame);
+            Assert.True(Vector3.Distance(grab.Transform.Position, hip.Position) < 1e-4f);
+            worst = MathF.Max(worst, joints.Max(j => j.Separation));
+        }
+        Assert.True(worst < 0.03f, $"the limbs hang on while pulled: {worst} m");
+        Assert.All(bodies, b => Assert.True(b.Position.Z < -1f, $"{b.Name} came along: {b.Position}"));
+
+        // The same impulse on every part: the light ones start three times as fast as the hip, and the
+        // joints pull them together (stretching a few centimetres for a few frames).
+        hip.Transform.SetParent(null);
+        hip.IsKinematic = false;
+        foreach (var b in bodies) b.AddForce(new Vector3(0, 8, 24), ForceMode.Impulse);
+        worst = 0;
+        for (var i = 0; i < 30; i++)
+        {
+            rt.Frame(Sim.Frame);
+            worst = MathF.Max(worst, joints.Max(j => j.Separation));
+        }
+        Assert.True(hip.Position.Z > 2, $"launched: {hip.Position}");
+        Assert.True(worst < 0.08f, $"in one piece: {worst} m");
+        rt.Run(30);
+        Assert.True(joints.Max(j => j.Separation) < 0.02f, "and back together");
+        Assert.Empty(rt.Errors);
+    }
 }
