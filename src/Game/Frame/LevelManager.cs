@@ -29,6 +29,9 @@ public sealed class LevelManager : Component, IReportSource
             instance = this;
         }
         currentLevel = Services.Prefs.GetInt(SaveKeys.Level, 1);
+        // Opened straight into a level scene (the command line, tests): that level plays, not the saved one.
+        var opened = Runtime.Scenes.PreviousBuildIndex;
+        if (instance == this && opened >= 1) currentLevel = opened;
         if (!Services.Social.IsInitialized) Services.Social.Initialize(InitCallback);
     }
 

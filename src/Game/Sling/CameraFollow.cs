@@ -37,10 +37,13 @@ public sealed class CameraFollow : Component
     private Vector3 startPos;
     private Vector3 startRot;
     private Vector3 posAtStop;
+    // Whether posAtStop holds a goal: a flag rather than the zero vector, which is also a place.
+    private bool isStopped;
     [NonSerialized] public float currentCameraVelocity;
     private Vector3 lastframePos;
 
     public Vector3 PosAtStop => posAtStop;
+    public bool IsStopped => isStopped;
     public Vector3 CurrentOffset => currentOffset;
 
     protected override void Awake() => instance = this;
@@ -67,18 +70,18 @@ public sealed class CameraFollow : Component
         }
         if (target == null || target.GameObject.IsDestroyed) return;
         var goal = target.Position + currentOffset;
-        if (goal.Z > maxFollowDist)
+        // Once past the limit the camera holds, whatever the hip does next, until the reset.
+        if (isStopped) goal = posAtStop;
+        else if (goal.Z > maxFollowDist)
         {
-            if (IsZero(posAtStop)) posAtStop = goal;
-            else goal = posAtStop;
+            posAtStop = goal;
+            isStopped = true;
         }
         if (dt > 0) currentCameraVelocity = Vector3.Distance(Transform.Position, lastframePos) / dt;
         Transform.Position = Smoothing.Step(Transform.Position, goal, dt, adjustSpeed);
         Transform.EulerAngles = new Vector3(currentRotX, currentRotY, 0);
         lastframePos = Transform.Position;
     }
-
-    private static bool IsZero(Vector3 v) => v.LengthSquared() < 1e-10f;
 
     private static float Sign(float v) => v >= 0 ? 1f : -1f;
 
@@ -106,6 +109,7 @@ public sealed class CameraFollow : Component
             speedlines.GameObject.SetActive(false);
         }
         posAtStop = Vector3.Zero;
+        isStopped = false;
     }
 
     public void StartPullingFollow(Transform t)

@@ -7,6 +7,9 @@ namespace Slingfall.Game.Sling;
 /// <summary>The dotted arc that previews where a launch would carry the character.</summary>
 public sealed class Trajectory : Component
 {
+    /// <summary>A ceiling on the dots, so that a huge or infinite count cannot hang the pull.</summary>
+    public const int MaxDots = 256;
+
     public static Trajectory? instance;
 
     public GameObject? visualObj;
@@ -29,7 +32,7 @@ public sealed class Trajectory : Component
                 dot.Transform.LocalScale = visualSize * Vector3.One;
                 visuals.Add(dot);
             }
-            while (visuals.Count < visualCount);
+            while (visuals.Count < visualCount && visuals.Count < MaxDots);
         }
         var n = visuals.Count;
         for (var i = 0; i < n; i++)

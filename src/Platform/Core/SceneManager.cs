@@ -21,6 +21,8 @@ public sealed class SceneManager
     public Scene KeptAlive { get; }
     public int SceneCount => _source?.SceneNames.Count ?? 0;
     public bool IsLoadPending => _pendingIndex >= 0;
+    /// <summary>The build index of the scene that the last load replaced; -1 before the first scene of the build.</summary>
+    public int PreviousBuildIndex { get; private set; } = -1;
     public event Action<Scene>? Loaded;
 
     public void SetSource(ISceneSource source) => _source = source;
@@ -69,6 +71,7 @@ public sealed class SceneManager
         _pendingIndex = -1;
 
         var old = Active;
+        PreviousBuildIndex = old.BuildIndex;
         // Until empty: a removal callback may make objects (an effect on death), and they go with the old scene.
         while (old.Roots.Count > 0)
         {

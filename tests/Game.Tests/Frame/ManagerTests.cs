@@ -108,11 +108,18 @@ public class ManagerTests
     }
 
     [Fact]
-    public void No_enemies_left_in_a_scene_without_enemies() => Assert.True(Setup().NoEnemiesLeft());
-
-    private static Manager Setup()
+    public void No_enemies_left_once_every_enemy_is_down_and_in_a_scene_without_enemies()
     {
-        BootLevel();
-        return Manager.instance!;
+        var game = BootLevel();
+        var manager = Manager.instance!;
+        var enemies = game.FindAll<Game.Sling.Enemy>();
+        Assert.NotEmpty(enemies);
+        Assert.False(manager.NoEnemiesLeft());
+        foreach (var e in enemies) e.isRagdolled = true;
+        Assert.True(manager.NoEnemiesLeft());
+        foreach (var e in enemies) game.Runtime.Destroy(e.GameObject);
+        game.Step();
+        Assert.Empty(game.FindAll<Game.Sling.Enemy>());
+        Assert.True(manager.NoEnemiesLeft());
     }
 }

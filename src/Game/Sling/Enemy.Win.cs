@@ -1,0 +1,53 @@
+using Slingfall.Game.Frame;
+
+namespace Slingfall.Game.Sling;
+
+// The kill count and the end of a won level.
+public sealed partial class Enemy
+{
+    public const float LeaderboardDelay = 3f;
+
+    private readonly List<Enemy> scratch = [];
+    // The last enemy fell while the game was paused (a chest or an offer open): the level ends once it runs again.
+    private bool winPending;
+
+    /// <summary>Active enemies still standing; a dying enemy counts until its death is through.</summary>
+    private int GetAliveEnemyCount()
+    {
+        scratch.Clear();
+        Runtime.FindAll(scratch);
+        var alive = 0;
+        foreach (var enemy in scratch)
+            if (!enemy.isRagdolled) alive++;
+        scratch.Clear();
+        return alive;
+    }
+
+    private void OnLastEnemyDown()
+    {
+        if (Manager.instance?.isRunning ?? true) EndLevel();
+        else winPending = true;
+    }
+
+    private void TryEndPausedLevel()
+    {
+        if (!(Manager.instance?.isRunning ?? true)) return;
+        winPending = false;
+        // An enemy that stood up in the meantime (none does in the game) would win the level itself.
+        if (GetAliveEnemyCount() == 0) EndLevel();
+    }
+
+    private void EndLevel()
+    {
+        if (Manager.instance != null) Manager.instance.isRunning = false;
+        Time.TimeScale = 1f;
+        // LEAD: wire once the kill leaderboard is on main:
+        // LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
+        LevelManager.instance?.LoadNextLevel();
+    }
+
+    private void AddKillStat()
+    {
+        // LEAD: wire once the upgrade stats are on main: Stats.instance?.AddKillStat();
+    }
+}

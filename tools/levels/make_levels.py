@@ -1,0 +1,215 @@
+#!/usr/bin/env python3
+"""Writes the sling levels: content/scenes/LevelN.json from one shared rig plus each level's placements.
+
+The rig (rig.json beside this script: game objects, camera, sling, controller, trajectory, canvas) is the
+one Level 1 was built with; every level gets an identical copy, so a change to the rig is made there and
+this script is run again. Each level adds its own arena: enemies, barrels and props placed from templates,
+and its own sky. The build list (content/build.json) is rewritten to the loader plus the levels, in order.
+
+    python3 tools/levels/make_levels.py
+"""
+import copy
+import json
+import os
+import re
+
+HERE = os.path.dirname(os.path.abspath(__file__))
+CONTENT = os.path.normpath(os.path.join(HERE, "..", "..", "content"))
+
+# Heights of the props' tops when they stand on the floor (y = 0), for stacking.
+CRATE = 1.0
+SMALL_CRATE = 0.6
+STONE = 0.8
+PILLAR = 1.4
+PLANK = 0.16
+
+
+def place(template, name, pos, rot=None, overrides=None):
+    o = {"template": template, "name": name, "position": [round(v, 3) for v in pos]}
+    if rot:
+        o["rotation"] = rot
+    if overrides:
+        o["overrides"] = overrides
+    return o
+
+
+def enemy(name, x, z, y=0.0, turn=180):
+    # Enemies face the sling.
+    return place("Enemy", name, (x, y, z), [0, turn, 0])
+
+
+def barrel(name, x, z, y=0.0):
+    return place("Barrel", name, (x, y, z))
+
+
+def crate(name, x, z, y=0.0, small=False, turn=0):
+    size = SMALL_CRATE if small else CRATE
+    return place("SmallCrate" if small else "Crate", name, (x, y + size / 2, z), [0, turn, 0] if turn else None)
+
+
+def stone(name, x, z, y=0.0):
+    return place("StoneBlock", name, (x, y + STONE / 2, z))
+
+
+def pillar(name, x, z, y=0.0):
+    return place("Pillar", name, (x, y + PILLAR / 2, z))
+
+
+def plank(name, x, z, y, turn=0):
+    return place("Plank", name, (x, y + PLANK / 2, z), [0, turn, 0] if turn else None)
+
+
+def ledge(name, x, z, width, depth, top):
+    """A static stone platform whose top is at `top`."""
+    return {"template": "Ledge", "name": name, "position": [x, top / 2, z], "scale": [width, top, depth]}
+
+
+def tower(prefix, x, z):
+    """Two pillars, a plank across them, and the top height."""
+    return [pillar(prefix + " Pillar L", x - 0.8, z), pillar(prefix + " Pillar R", x + 0.8, z),
+            plank(prefix + " Plank", x, z, PILLAR)], PILLAR + PLANK
+
+
+# ---- the levels ----------------------------------------------------------------------------------------
+
+def level1():
+    # The first target: one enemy in the open, the crates behind it.
+    return [enemy("Enemy", 0, 10.5),
+            crate("Crate 0", -0.6, 12), crate("Crate 1", 0.6, 12), crate("Crate 2", 0, 12, CRATE)]
+
+
+def level2():
+    # Two side by side: one good shot takes both.
+    return [enemy("Enemy L", -0.7, 11), enemy("Enemy R", 0.7, 11),
+            crate("Crate L", -2.2, 11.5), crate("Crate R", 2.2, 11.5)]
+
+
+def level3():
+    # One on a crate tower, one beside it.
+    return [crate("Tower 0", 0, 12), crate("Tower 1", 0, 12, CRATE), enemy("Enemy Top", 0, 12, 2 * CRATE),
+            enemy("Enemy Ground", 1.6, 11.5), crate("Crate", -1.6, 11.5, small=True)]
+
+
+def level4():
+    # A barrel group in the middle of three enemies.
+    return [barrel("Barrel 0", -0.5, 11.6), barrel("Barrel 1", 0.5, 11.6), barrel("Barrel 2", 0, 12.4),
+            enemy("Enemy L", -1.7, 12.4), enemy("Enemy R", 1.7, 12.4), enemy("Enemy Back", 0, 13.8),
+            crate("Crate L", -2.6, 13.6, small=True), crate("Crate R", 2.6, 13.6, small=True)]
+
+
+def level5():
+    # Out of the direct line: the middle is a wall of stone, the enemies stand to the sides.
+    return [stone("Wall 0", -0.4, 10.5), stone("Wall 1", 0.4, 10.5), stone("Wall 2", 0, 10.5, STONE),
+            enemy("Enemy L", -2.0, 11.5), enemy("Enemy R", 2.1, 12.5),
+            crate("Crate R", 3.2, 12.5, small=True)]
+
+
+def level6():
+    # A barrel chain from the front to a group standing off to the right.
+    chain = [barrel("Chain %d" % i, 0.9 * i, 10 + 1.2 * i) for i in range(5)]
+    return chain + [enemy("Enemy 0", 4.6, 15.2), enemy("Enemy 1", 3.4, 15.9), enemy("Enemy 2", 5.3, 14.0),
+                    crate("Crate", -1.8, 11, small=True)]
+
+
+def level7():
+    # Two towers with an enemy on each plank, a stone stack between them.
+    left, top = tower("Left", -2, 13)
+    right, _ = tower("Right", 2, 13)
+    return left + right + [enemy("Enemy L", -2, 13, top), enemy("Enemy R", 2, 13, top),
+                           stone("Stack 0", 0, 12.2), stone("Stack 1", 0, 12.2, STONE),
+                           enemy("Enemy Middle", 0, 13.4)]
+
+
+def level8():
+    # Enemies up on a ledge, barrels at its foot; one more off to the left.
+    return [ledge("Ledge", 0.5, 14.5, 4, 1.6, 1.6),
+            enemy("Enemy Ledge L", -0.5, 14.5, 1.6), enemy("Enemy Ledge R", 1.5, 14.5, 1.6),
+            barrel("Barrel L", -0.3, 13.2), barrel("Barrel R", 1.3, 13.2),
+            enemy("Enemy Side", -2.6, 12), crate("Crate Side", -2.6, 13.2)]
+
+
+def level9():
+    # A fortress: a crate wall, enemies and barrels behind it, a lookout on a ledge to the side.
+    wall = [crate("Wall %d" % i, -1.5 + 1.0 * i, 10.6) for i in range(4)]
+    wall += [crate("Wall Top %d" % i, -1.0 + 1.0 * i, 10.6, CRATE, small=True) for i in range(3)]
+    return wall + [barrel("Barrel L", -0.8, 12), barrel("Barrel R", 0.8, 12), barrel("Barrel Path", -2.6, 13),
+                   enemy("Enemy 0", -1.6, 12.8), enemy("Enemy 1", 0, 13.2), enemy("Enemy 2", 1.6, 12.8),
+                   ledge("Lookout", -4.2, 14, 1.6, 1.6, 1.2), enemy("Enemy Lookout", -4.2, 14, 1.2)]
+
+
+def level10():
+    # The finale: a pyramid with enemies on its steps, a chain of barrels around it.
+    pyramid = [crate("Base %d" % i, -1.0 + 1.0 * i, 13) for i in range(3)]
+    pyramid += [crate("Middle %d" % i, -0.5 + 1.0 * i, 13, CRATE) for i in range(2)]
+    return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE),
+                      enemy("Enemy L", -2.3, 12.4), enemy("Enemy R", 2.3, 12.4),
+                      barrel("Barrel 0", -1.2, 11.4), barrel("Barrel 1", 1.2, 11.4),
+                      barrel("Barrel 2", -3.2, 13.4), barrel("Barrel 3", 3.2, 13.4),
+                      enemy("Enemy Far L", -3.6, 14.6), enemy("Enemy Far R", 3.6, 14.6)]
+
+
+# name, placements, sky (top, bottom), fog colour
+LEVELS = [
+    (level1, ("#8EC5F2", "#F3E6D8"), "#E7DDD3"),
+    (level2, ("#93C9EE", "#F6E4CF"), "#EADCCB"),
+    (level3, ("#7FB8E8", "#EFE3D6"), "#E2DAD0"),
+    (level4, ("#F2A88E", "#F7E2C8"), "#F0D9C4"),
+    (level5, ("#9CCBE0", "#EAF0DC"), "#DEE6D6"),
+    (level6, ("#B5A4E6", "#F4DDE0"), "#E9D6DC"),
+    (level7, ("#86C2DC", "#F2EAD0"), "#E4DFCC"),
+    (level8, ("#F0B67A", "#F8E6CC"), "#F1DDC6"),
+    (level9, ("#8FA9E8", "#EFE0E6"), "#E2DAE2"),
+    (level10, ("#E89A8F", "#F6DDCF"), "#EFD6CC"),
+]
+
+
+def build_level(number, placements, sky, fog):
+    rig = copy.deepcopy(load_rig())
+    for o in rig:
+        if o["name"] == "Render Settings":
+            o["components"][0]["fogColor"] = fog
+        if o["name"] == "Main Camera":
+            o["components"][0]["backgroundMaterial"] = "materials/Sky%d.json" % number
+    arena = {"name": "Arena", "children": placements}
+    return {"name": "Level %d" % number, "objects": rig + [arena]}
+
+
+_rig = None
+
+
+def load_rig():
+    global _rig
+    if _rig is None:
+        with open(os.path.join(HERE, "rig.json"), encoding="utf-8") as f:
+            _rig = json.load(f)["objects"]
+    return _rig
+
+
+def dumps(value):
+    """Indented JSON with short lists of numbers and strings kept on one line."""
+    text = json.dumps(value, indent=2, ensure_ascii=False)
+    return re.sub(r"\[\s+([^\[\]{}]*?)\s+\]", lambda m: "[" + re.sub(r",\s+", ", ", m.group(1)) + "]", text) + "\n"
+
+
+def write(path, value):
+    with open(path, "w", encoding="utf-8", newline="\n") as f:
+        f.write(dumps(value))
+
+
+def main():
+    scenes = ["scenes/LevelLoader.json"]
+    for number, (make, sky, fog) in enumerate(LEVELS, start=1):
+        write(os.path.join(CONTENT, "materials", "Sky%d.json" % number),
+              {"shader": "Gradient", "colors": {"_TopColor": sky[0], "_BottomColor": sky[1]}})
+        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), sky, fog))
+        scenes.append("scenes/Level%d.json" % number)
+    build_path = os.path.join(CONTENT, "build.json")
+    with open(build_path, encoding="utf-8") as f:
+        build = json.load(f)
+    build["scenes"] = scenes
+    write(build_path, build)
+    print("wrote %d levels" % len(LEVELS))
+
+
+if __name__ == "__main__":
+    main()
