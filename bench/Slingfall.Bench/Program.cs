@@ -1,4 +1,5 @@
 using Slingfall.Bench.Frame;
+using Slingfall.Bench.Levels;
 using Slingfall.Bench.Physics;
 
 namespace Slingfall.Bench;
@@ -13,8 +14,9 @@ public static class Program
         {
             case "frame": return FrameBenchmark.Run(rest);
             case "physics": return PhysicsBenchmark.Run(rest);
+            case "levels": return LevelBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels");
                 return 2;
         }
     }
