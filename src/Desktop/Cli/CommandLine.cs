@@ -26,7 +26,8 @@ public sealed class CommandLine
           --data-dir DIR        preference store, logs, screenshots (default: the user's data folder)
           --scene NAME          open this scene
           --script FILE         scripted input: pointer presses, moves, releases and keys at given frames
-          --autoplay            a bot plays the sling levels
+          --autoplay            a bot plays the sling levels through the pointer; a headless run
+                                ends once it has won every level of the build
           --report FILE|-       a JSON report at exit ('-' for standard output)
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
@@ -67,6 +68,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
         return c;
     }
 }

@@ -50,6 +50,8 @@ public sealed partial class LeaderBoard : Component
     public LBPlayer? RealPlayer => realPlayer;
     public int PlayerPosition => playerPosition;
     public int NewPlayerPosition => newPlayerPosition;
+    /// <summary>The ending panel's button has been revealed for the board on show.</summary>
+    public bool IsButtonShown { get; private set; }
 
     public BoardSettings Settings => new(startingNumber, firstJumpSize, maxShortcutCount, shortcutRange, playerDist);
 
@@ -62,6 +64,7 @@ public sealed partial class LeaderBoard : Component
     /// <summary>Builds the board of a won level and runs its animation, starting after <paramref name="startDelay"/> seconds.</summary>
     public void ShowLeaderboard(int totalKills, float startDelay)
     {
+        IsButtonShown = false;
         var ui = UIManager.instance;
         ui?.SetStars();
         var prefs = Runtime.Services.Prefs;
@@ -124,7 +127,11 @@ public sealed partial class LeaderBoard : Component
         Haptics.instance?.Haptic(HapticKind.MediumImpact);
     }
 
-    private void ShowButton() => UIManager.instance?.GetPanel(PanelType.Ending)?.anim?.Play(ShowButtonState);
+    private void ShowButton()
+    {
+        IsButtonShown = true;
+        UIManager.instance?.GetPanel(PanelType.Ending)?.anim?.Play(ShowButtonState);
+    }
 
     /// <summary>Removes every row of the scene and forgets the board.</summary>
     internal void ResetLeaderboard()
@@ -135,6 +142,7 @@ public sealed partial class LeaderBoard : Component
         newPlayerPosition = 0;
         playerListIndex = 0;
         realPlayer = null;
+        IsButtonShown = false;
     }
 
     protected override void OnDestroy()
