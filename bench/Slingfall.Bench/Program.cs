@@ -1,4 +1,6 @@
 using Slingfall.Bench.Frame;
+using Slingfall.Bench.Levels;
+using Slingfall.Bench.Physics;
 
 namespace Slingfall.Bench;
 
@@ -11,8 +13,10 @@ public static class Program
         switch (args.Length > 0 ? args[0] : "")
         {
             case "frame": return FrameBenchmark.Run(rest);
+            case "physics": return PhysicsBenchmark.Run(rest);
+            case "levels": return LevelBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels");
                 return 2;
         }
     }

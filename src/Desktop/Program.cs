@@ -1,3 +1,4 @@
+using Slingfall.Desktop.Autoplay;
 using Slingfall.Desktop.Cli;
 using Slingfall.Desktop.Window;
 using Slingfall.Platform;
@@ -40,23 +41,27 @@ public static class Program
     private static int Run(CommandLine options)
     {
         var dataDir = DataFolder.Resolve(options.DataDir);
-        var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"));
+        var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"), openLinks: !options.Headless);
         var script = options.Script == null ? null : InputScript.Parse(File.ReadAllText(options.Script));
+        var seed = options.Seed ?? (ulong)Environment.TickCount64;
         var (runtime, _) = GameHost.Boot(new HostOptions
         {
             ContentRoot = options.Content,
             GameAssemblies = [typeof(Game.GameAssembly).Assembly],
             Services = services,
-            Seed = options.Seed ?? (ulong)Environment.TickCount64,
+            Seed = seed,
             StartScene = options.Scene,
         });
         runtime.ErrorRaised += (e, where) => Console.Error.WriteLine($"slingfall: error in {where?.ToString() ?? "the frame"}: {e.Message}");
+        var bot = options.Autoplay ? new AutoPlayer(runtime, seed) : null;
 
         FrameCostSummary cost;
         if (options.Headless)
         {
-            var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : HeadlessRunner.DefaultFrames);
-            cost = HeadlessRunner.Run(runtime, frames, script);
+            var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : bot != null ? HeadlessRunner.AutoplayFrames : HeadlessRunner.DefaultFrames);
+            cost = bot == null
+                ? HeadlessRunner.Run(runtime, frames, script)
+                : HeadlessRunner.Run(runtime, frames, script, bot.BeforeFrame, () => bot.Finished);
         }
         else
         {
@@ -65,11 +70,12 @@ public static class Program
                 Console.Error.WriteLine("slingfall: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
                 return ExitUsage;
             }
-            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies);
+            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, options.Uncapped,
+                bot == null ? null : bot.BeforeFrame);
         }
         if (options.Report != null)
         {
-            var json = RunReport.Build(runtime, cost, []);
+            var json = RunReport.Build(runtime, cost, [], bot?.Log);
             if (options.Report == "-") Console.WriteLine(json);
             else File.WriteAllText(options.Report, json);
         }

@@ -35,6 +35,19 @@ internal sealed unsafe class Picture
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Distinct colours inside a rectangle (pixels from the top-left, end exclusive).</summary>
+    public int DistinctColours(int x0, int y0, int x1, int y1)
+    {
+        var set = new HashSet<int>();
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = this[x, y];
+                set.Add(c.R << 16 | c.G << 8 | c.B);
+            }
+        return set.Count;
+    }
+
     public int DistinctColours()
     {
         var set = new HashSet<int>();

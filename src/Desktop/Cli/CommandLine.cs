@@ -12,6 +12,7 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public string? Script { get; private set; }
     public bool Autoplay { get; private set; }
+    public bool Uncapped { get; private set; }
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Content { get; private set; }
@@ -25,10 +26,12 @@ public sealed class CommandLine
           --data-dir DIR        preference store, logs, screenshots (default: the user's data folder)
           --scene NAME          open this scene
           --script FILE         scripted input: pointer presses, moves, releases and keys at given frames
-          --autoplay            a bot plays the sling levels
+          --autoplay            a bot plays the sling levels through the pointer; a headless run
+                                ends once it has won every level of the build
           --report FILE|-       a JSON report at exit ('-' for standard output)
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
+          --uncapped            (window) no vsync and no frame cap: the report's frame cost is what a frame takes
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -46,6 +49,7 @@ public sealed class CommandLine
             {
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
+                case "--uncapped": c.Uncapped = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     var f = Value();
@@ -64,6 +68,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
         return c;
     }
 }

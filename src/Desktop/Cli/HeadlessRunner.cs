@@ -9,7 +9,11 @@ public static class HeadlessRunner
     /// <summary>Frames to run when neither --frames nor a script says how many.</summary>
     public const int DefaultFrames = 600;
 
-    public static FrameCostSummary Run(Runtime runtime, int frames, InputScript? script, Action<int>? beforeFrame = null)
+    /// <summary>Frames an autoplay run may take at most when --frames does not say (20 minutes of play).</summary>
+    public const int AutoplayFrames = 20 * 60 * 60;
+
+    /// <summary>Runs up to <paramref name="frames"/> frames, fewer when <paramref name="done"/> says the run is over.</summary>
+    public static FrameCostSummary Run(Runtime runtime, int frames, InputScript? script, Action<int>? beforeFrame = null, Func<bool>? done = null)
     {
         var meter = new FrameCostMeter(frames + 1);
         for (var frame = 0; frame < frames; frame++)
@@ -20,6 +24,7 @@ public static class HeadlessRunner
             runtime.Frame(GameTime.FixedDeltaTime);
             meter.End();
             if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
+            if (done != null && done()) break;
         }
         // The first frames load scenes and warm up the JIT: they are not steady play.
         return meter.Summarise(skip: Math.Min(60, meter.Count / 2));

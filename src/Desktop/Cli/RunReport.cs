@@ -9,10 +9,12 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>The JSON report of a run: frames, scene, what the game reports of itself, saved keys, analytics, errors, frame cost.</summary>
 public static class RunReport
 {
-    public static string Build(Runtime runtime, FrameCostSummary cost, IReadOnlyList<string> extraErrors)
+    /// <summary>The report; <paramref name="extra"/> is a source outside the scene (the autoplay bot) that reports after the game's own.</summary>
+    public static string Build(Runtime runtime, FrameCostSummary cost, IReadOnlyList<string> extraErrors, IReportSource? extra = null)
     {
         var values = new SortedDictionary<string, object?>(StringComparer.Ordinal);
         foreach (var source in runtime.FindAll<IReportSource>()) source.Report(values);
+        extra?.Report(values);
 
         using var stream = new MemoryStream();
         using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))

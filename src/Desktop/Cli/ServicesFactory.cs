@@ -6,8 +6,10 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>The local services of a desktop run, all writing into the data folder.</summary>
 public static class ServicesFactory
 {
-    public static GameServices Create(string dataDir, Action<string> warn)
+    public static GameServices Create(string dataDir, Action<string> warn, bool openLinks)
     {
+        var application = new LocalApplication(dataDir);
+        if (openLinks) application.UrlOpener = url => OpenInBrowser(url, warn);
         return new GameServices
         {
             Prefs = new FilePreferenceStore(dataDir, warn),
@@ -15,7 +17,23 @@ public static class ServicesFactory
             Social = new LocalSocialService(Path.Combine(dataDir, "social.log")),
             Haptics = new HapticsSink(),
             Ads = new LocalAdService(),
-            Application = new LocalApplication(dataDir),
+            Application = application,
         };
+    }
+
+    // The link was checked to be http(s) by LocalApplication; it goes as one argument, never through a shell.
+    private static void OpenInBrowser(string url, Action<string> warn)
+    {
+        var opener = OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+        try
+        {
+            var psi = new System.Diagnostics.ProcessStartInfo(opener) { UseShellExecute = false };
+            psi.ArgumentList.Add(url);
+            System.Diagnostics.Process.Start(psi)?.Dispose();
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            warn($"could not open {url}: {e.Message}");
+        }
     }
 }

@@ -1,4 +1,6 @@
 using Slingfall.Desktop.Window;
+using Slingfall.Desktop.Window.Audio;
+using Slingfall.Desktop.Window.Interface;
 using Slingfall.Platform;
 using Slingfall.Platform.Hosting;
 
@@ -8,10 +10,13 @@ namespace Slingfall.Desktop.Cli;
 public static class WindowRunner
 {
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
-        Func<Runtime, int> physicsBodies)
+        Func<Runtime, int> physicsBodies, bool uncapped = false, Action<int>? beforeFrame = null)
     {
-        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null };
-        window.Open();
+        // A script or the bot plays the pointer: the idle mouse must not undo its presses.
+        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
+        window.Add(new InterfaceDrawer());
+        window.Add(new WindowAudio(runtime));
+        window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;
@@ -19,6 +24,7 @@ public static class WindowRunner
         {
             window.PollInput(runtime);
             script?.Apply(frame, runtime.Input);
+            beforeFrame?.Invoke(frame);
             meter.Begin();
             runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
             if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);

@@ -1,4 +1,5 @@
 using Slingfall.Game.Sling;
+using Slingfall.Game.Economy;
 using Slingfall.Platform;
 using Slingfall.Platform.Services;
 
@@ -47,6 +48,7 @@ public sealed partial class Manager : Component
         soundOn = prefs.GetInt(SaveKeys.SoundOn, 1) == 1;
         if (Haptics.instance != null) Haptics.instance.hapticsOn = prefs.GetInt(SaveKeys.HapticsOn, 1) == 1;
         UISettings.instance?.UpdateSettingsUI();
+        Money.instance?.StartMethod();
         var level = LevelManager.instance?.currentLevel ?? 1;
         Runtime.Services.Analytics.Progression(ProgressionStatus.Start, "Level_" + level);
     }

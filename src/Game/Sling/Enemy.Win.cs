@@ -1,4 +1,6 @@
 using Slingfall.Game.Frame;
+using Slingfall.Game.Shops;
+using Slingfall.Game.UI;
 
 namespace Slingfall.Game.Sling;
 
@@ -41,13 +43,9 @@ public sealed partial class Enemy
     {
         if (Manager.instance != null) Manager.instance.isRunning = false;
         Time.TimeScale = 1f;
-        // LEAD: wire once the kill leaderboard is on main:
-        // LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
+        LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
         LevelManager.instance?.LoadNextLevel();
     }
 
-    private void AddKillStat()
-    {
-        // LEAD: wire once the upgrade stats are on main: Stats.instance?.AddKillStat();
-    }
+    private void AddKillStat() => Stats.instance?.AddKillStat();
 }

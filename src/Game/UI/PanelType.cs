@@ -1,5 +1,6 @@
 namespace Slingfall.Game.UI;
 
+/// <summary>The full-screen panels of the interface.</summary>
 public enum PanelType
 {
     Onboarding = 0,

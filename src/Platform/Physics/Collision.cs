@@ -8,7 +8,7 @@ namespace Slingfall.Platform.Physics;
 /// </summary>
 public readonly struct Collision
 {
-    internal Collision(Collider? collider, Rigidbody? rigidbody, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Vector3 otherVelocity)
+    public Collision(Collider? collider, Rigidbody? rigidbody, Vector3 point, Vector3 normal, Vector3 relativeVelocity, Vector3 otherVelocity)
     {
         Collider = collider;
         Rigidbody = rigidbody;

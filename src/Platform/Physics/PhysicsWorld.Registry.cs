@@ -31,6 +31,7 @@ public sealed partial class PhysicsWorld
         rb.Bind(this, body, group);
         body.BeginCollide += rb.OnBeginCollide;
         _bodies.Add(rb);
+        HierarchyChanged = true;
 
         // Colliders already placed on the object move from the world (static) onto the body.
         _colliderScratch.Clear();
@@ -54,6 +55,7 @@ public sealed partial class PhysicsWorld
         var body = rb.Body;
         if (body == null) return;
         _bodies.Remove(rb);
+        HierarchyChanged = true;
         WakeTouching(body);
         foreach (var c in rb.Colliders)
         {

@@ -100,8 +100,18 @@ public sealed partial class PhysicsWorld : IFrameSystem
     {
         Flush();
         var dt = StepSeconds;
+        var step = StepCount;
+        if (HierarchyChanged) RebuildHierarchy();
         SyncStatics();
-        foreach (var b in _bodies) b.PreStep(dt);
+        foreach (var b in _bodies) b.PreStep(dt, step);
+        if (HierarchyChanged)
+        {
+            // Something was re-parented during the pass, which went in the old order: put back every
+            // sleeping object that a parent may have carried off.
+            RebuildHierarchy();
+            foreach (var b in _bodies)
+                if (!b.isKinematic && b.MovedStep != step && b.IsSleeping) b.KeepWorldPose();
+        }
         foreach (var s in _springs)
             if (s.Built) s.Apply(dt);
         try
@@ -112,33 +122,24 @@ public sealed partial class PhysicsWorld : IFrameSystem
         {
             _runtime.ReportError(e, null);
         }
-        WriteBack();
+        // PERF: only the awake bodies are looked at here, through the engine's own list of them.
+        foreach (var active in _world.RigidBodies.Active)
+            if (active.Tag is Rigidbody rb) rb.ActiveStep = step;
+        foreach (var b in _bodies) b.PostStep(step);
         StepCount++;
         DispatchContacts();
         PollTriggers();
     }
 
-    // Parents first, so that a child body is written relative to where its parent body now is.
-    private void WriteBack()
-    {
-        SortByDepth();
-        foreach (var b in _bodies) b.PostStep();
-    }
+    /// <summary>The hierarchy or the set of bodies changed: every body finds its body above again.</summary>
+    internal bool HierarchyChanged;
 
-    private void SortByDepth()
+    // Parents first, so that a body above has moved or been written before the bodies below look at it.
+    private void RebuildHierarchy()
     {
-        var sorted = true;
-        var last = 0;
-        foreach (var b in _bodies)
-        {
-            var d = 0;
-            for (var t = b.Transform.Parent; t != null; t = t.Parent) d++;
-            b.Depth = d;
-            if (d < last) sorted = false;
-            last = d;
-        }
-        if (sorted) return;
-        // Insertion sort: stable, and the list is nearly sorted when it is not sorted at all.
+        HierarchyChanged = false;
+        foreach (var b in _bodies) b.RebuildLinks();
+        // Insertion sort: stable, and cheap on a list that is nearly sorted.
         for (var i = 1; i < _bodies.Count; i++)
         {
             var b = _bodies[i];

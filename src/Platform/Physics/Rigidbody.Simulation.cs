@@ -5,18 +5,16 @@ using Jitter2.LinearMath;
 
 namespace Slingfall.Platform.Physics;
 
-// The body's side of the fixed step: building the engine body, applying tuning, following the object
-// before the step and writing the pose back after it.
+// Building the engine body and applying tuning to it.
 public sealed partial class Rigidbody
 {
     private readonly List<Collider> _scratch = [];
-    // Not stepped yet: the first step places it rather than driving it.
-    private bool _fresh;
 
     internal void Bind(PhysicsWorld world, RigidBody body, int group)
     {
         World = world;
         Body = body;
+        _transform = Transform;
         _group = group;
         _settingsApplied = false;
         _hasPending = false;
@@ -132,6 +130,7 @@ public sealed partial class Rigidbody
     /// <summary>Brings changed tuning fields to the engine body.</summary>
     internal void ApplySettings()
     {
+        if (!SettingsChanged()) return;
         var body = Body;
         if (body == null) return;
         var first = !_settingsApplied;
@@ -151,6 +150,7 @@ public sealed partial class Rigidbody
         {
             _appliedGravity = useGravity;
             body.AffectedByGravity = useGravity;
+            if (useGravity && !first) body.SetActivationState(true);
         }
         if (first || !_appliedDrag.Equals(drag) || !_appliedAngularDrag.Equals(angularDrag))
         {
@@ -164,6 +164,11 @@ public sealed partial class Rigidbody
             body.EnableCcd = continuousCollision;
         }
     }
+
+    // PERF: checked for every body in every step; the work is in ApplySettings.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private bool SettingsChanged() => !_settingsApplied || !_appliedMass.Equals(mass) || _appliedKinematic != isKinematic
+        || _appliedGravity != useGravity || !_appliedDrag.Equals(drag) || !_appliedAngularDrag.Equals(angularDrag) || _appliedCcd != continuousCollision;
 
     private void UpdateMass() => Body!.SetMassInertia(float.IsFinite(mass) && mass > 0 ? mass : 1e-3f);
 
@@ -190,145 +195,5 @@ public sealed partial class Rigidbody
         _hasPending = false;
         if (!kinematic && !first) Teleport(Transform.Position, Transform.Rotation);
         body.SetActivationState(true);
-    }
-
-    /// <summary>Puts the body where the object is, at once, with no motion between.</summary>
-    internal void Teleport(Vector3 position, Quaternion rotation)
-    {
-        var body = Body!;
-        body.Position = position + Vector3.Transform(_com, rotation);
-        body.Orientation = rotation;
-        body.SetActivationState(true);
-        RecordPose(position, rotation, resetHistory: true);
-    }
-
-    /// <summary>
-    /// Puts the body where its object is if code moved the object since the body last saw it: joints are
-    /// made from the objects' poses, and a new kinematic body appears where it is put rather than sweeping there.
-    /// </summary>
-    internal void SnapToObject()
-    {
-        var t = Transform;
-        var position = t.Position;
-        var rotation = t.Rotation;
-        if (_fresh || position != _syncPosition || rotation != _syncRotation) Teleport(position, rotation);
-        _fresh = false;
-    }
-
-    /// <summary>Code changed the object's own pose or parent since the body last left it.</summary>
-    private bool MovedInCode()
-    {
-        var t = Transform;
-        return t.Parent != _syncParent || t.LocalPosition != _syncLocalPosition || t.LocalRotation != _syncLocalRotation;
-    }
-
-    private void RecordPose(Vector3 position, Quaternion rotation, bool resetHistory)
-    {
-        _previousPosition = resetHistory ? position : _currentPosition;
-        _previousRotation = resetHistory ? rotation : _currentRotation;
-        _currentPosition = position;
-        _currentRotation = rotation;
-        var t = Transform;
-        _syncParent = t.Parent;
-        _syncLocalPosition = t.LocalPosition;
-        _syncLocalRotation = t.LocalRotation;
-        _syncPosition = t.Position;
-        _syncRotation = t.Rotation;
-    }
-
-    /// <summary>Before a step: tuning, then follow the object (kinematic) or notice that code moved it (dynamic).</summary>
-    internal void PreStep(float dt)
-    {
-        var body = Body!;
-        ApplySettings();
-        if (_fresh)
-        {
-            SnapToObject();
-            return;
-        }
-        var t = Transform;
-        if (isKinematic)
-        {
-            // Driven by velocity so that it pushes what it meets on the way.
-            var position = t.Position;
-            var rotation = t.Rotation;
-            var target = position + Vector3.Transform(_com, rotation);
-            body.Velocity = (target - (Vector3)body.Position) / dt;
-            body.AngularVelocity = AngularVelocityTo(body.Orientation, rotation, dt);
-            _syncPosition = position;
-            _syncRotation = rotation;
-            return;
-        }
-        if (MovedInCode()) Teleport(t.Position, t.Rotation);
-        if (_hasPending)
-        {
-            body.Velocity += _pendingAcceleration * dt;
-            _pendingAcceleration = Vector3.Zero;
-            _hasPending = false;
-        }
-    }
-
-    private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
-    {
-        var d = to * Quaternion.Conjugate(from);
-        if (d.W < 0) d = Quaternion.Negate(d);
-        var axis = new Vector3(d.X, d.Y, d.Z);
-        var s = axis.Length();
-        if (s < 1e-9f) return Vector3.Zero;
-        var angle = 2 * MathF.Atan2(s, d.W);
-        return axis * (angle / (s * dt));
-    }
-
-    /// <summary>
-    /// After a step: a dynamic body writes its pose to the object. A sleeping one leaves its object alone,
-    /// unless a parent moved, which would carry the object away from the body.
-    /// </summary>
-    internal void PostStep()
-    {
-        if (isKinematic) return;
-        var body = Body!;
-        if (!body.IsActive)
-        {
-            _previousPosition = _currentPosition;
-            _previousRotation = _currentRotation;
-            var t = Transform;
-            if (t.Parent == null || (t.Position == _syncPosition && t.Rotation == _syncRotation)) return;
-            t.SetPositionAndRotation(_currentPosition, _currentRotation);
-            RecordPose(_currentPosition, _currentRotation, resetHistory: false);
-            return;
-        }
-        if (!IsFinite(body))
-        {
-            Restore(body);
-            return;
-        }
-        Quaternion rotation = body.Orientation;
-        var position = (Vector3)body.Position - Vector3.Transform(_com, rotation);
-        Transform.SetPositionAndRotation(position, rotation);
-        RecordPose(position, rotation, resetHistory: false);
-    }
-
-    private static bool IsFinite(RigidBody b)
-    {
-        JQuaternion q = b.Orientation;
-        return IsFinite(b.Position) && IsFinite(b.Velocity) && IsFinite(b.AngularVelocity)
-            && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
-    }
-
-    private static bool IsFinite(JVector v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
-
-    // The simulation blew up for this body: stop it at its last good pose and say so, so NaN never reaches the scene.
-    private void Restore(RigidBody body)
-    {
-        var bad = $"position {(Vector3)body.Position}, velocity {(Vector3)body.Velocity}";
-        World!.RemoveContacts(body);
-        body.Velocity = JVector.Zero;
-        body.AngularVelocity = JVector.Zero;
-        body.Position = _currentPosition + Vector3.Transform(_com, _currentRotation);
-        body.Orientation = _currentRotation;
-        _previousPosition = _currentPosition;
-        _previousRotation = _currentRotation;
-        GameObject.Runtime?.ReportError(new InvalidOperationException(
-            $"The physics state of '{GameObject.Path}' became non-finite ({bad}); the body was stopped at its last good pose."), this);
     }
 }

@@ -5,10 +5,11 @@ namespace Slingfall.Platform.Physics;
 
 /// <summary>
 /// A physics body on an object. Dynamic bodies are moved by the simulation and write their pose to the
-/// object after every step; kinematic bodies follow the object's world pose (and so its parents). A body
-/// in a hierarchy simulates on its own: a child body is not carried by its parent's simulated motion,
-/// but moving an object in code moves the bodies below it. The colliders on the same object give it
-/// its shape; its centre of mass is their volume-weighted centre.
+/// object after every step; kinematic bodies follow the object's world pose (and so its parents: a hip
+/// parented under a grab point follows it). A dynamic body in a hierarchy simulates on its own: it is not
+/// carried by a parent, whether the parent's body moves or code moves the parent; moving the object
+/// itself in code moves the body there. The colliders on the same object give it its shape; its centre
+/// of mass is their volume-weighted centre.
 /// Tuning fields may be changed at run time; they take effect at once through the properties, or at the next step.
 /// </summary>
 public sealed partial class Rigidbody : Component
@@ -27,7 +28,7 @@ public sealed partial class Rigidbody : Component
     internal RigidBody? Body;
     internal readonly List<Collider> Colliders = [];
     internal readonly HandlerCache Handlers = new();
-    /// <summary>Hierarchy depth at the last step: poses are written parents first.</summary>
+    /// <summary>Hierarchy depth: bodies are visited parents first.</summary>
     internal int Depth;
 
     // Centre of mass in the object's frame (scale applied, rotation not).
@@ -37,13 +38,6 @@ public sealed partial class Rigidbody : Component
     // What the engine body was last given, so that changed tuning fields are applied once.
     private float _appliedMass, _appliedDrag, _appliedAngularDrag;
     private bool _appliedKinematic, _appliedGravity, _appliedCcd, _settingsApplied;
-
-    // The object's pose as the body last left it. Its own local pose (and parent) changing means code moved
-    // it, which moves the body; its world pose changing with the same local pose means a parent moved,
-    // which does not move a dynamic body (the object is put back where the body is).
-    private Transform? _syncParent;
-    private Vector3 _syncLocalPosition, _syncPosition;
-    private Quaternion _syncLocalRotation, _syncRotation;
 
     // The object's world pose after the last two steps, for drawing between them.
     private Vector3 _previousPosition, _currentPosition;
@@ -166,7 +160,7 @@ public sealed partial class Rigidbody : Component
     {
         get
         {
-            if (!Interpolates(out var alpha)) return Transform.Position;
+            if (!Interpolates(out var alpha)) return Body == null || isKinematic || MovedInCode() ? Transform.Position : _currentPosition;
             return Vector3.Lerp(_previousPosition, _currentPosition, alpha);
         }
     }
@@ -175,7 +169,7 @@ public sealed partial class Rigidbody : Component
     {
         get
         {
-            if (!Interpolates(out var alpha)) return Transform.Rotation;
+            if (!Interpolates(out var alpha)) return Body == null || isKinematic || MovedInCode() ? Transform.Rotation : _currentRotation;
             return Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
         }
     }
@@ -194,6 +188,8 @@ public sealed partial class Rigidbody : Component
         if (Body == null || isKinematic || World == null) return false;
         // Moved in code since the last step: draw where it now is.
         if (MovedInCode()) return false;
+        // Asleep since an earlier step: it is where it was.
+        if (ActiveStep != World.StepCount - 1) return false;
         alpha = World.InterpolationAlpha;
         return true;
     }

@@ -23,6 +23,16 @@ public static class TestGame
         });
     }
 
+    /// <summary>Boots the real content from the loader into "Level 1" and lets it start.</summary>
+    public static HeadlessGame BootLevel1(IPreferenceStore? prefs = null)
+    {
+        var game = Boot(prefs: prefs);
+        if (!game.StepUntil(() => game.SceneName == "Level 1" && Game.Frame.Manager.instance?.Runtime == game.Runtime, 30))
+            throw new InvalidOperationException($"The loader did not hand over to Level 1 (scene: {game.SceneName}).");
+        game.Step(2);
+        return game;
+    }
+
     public static RecordingAnalytics Analytics(this HeadlessGame game) => (RecordingAnalytics)game.Runtime.Services.Analytics;
     public static HapticsSink Haptics(this HeadlessGame game) => (HapticsSink)game.Runtime.Services.Haptics;
 }

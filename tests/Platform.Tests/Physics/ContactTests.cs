@@ -140,4 +140,22 @@ public class ContactTests
         Assert.InRange(s.Position.Y, 0.45f, 0.55f);
         Assert.Equal(2, floor.GetComponent<ContactLog>()!.Collisions.Count);
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Only_a_body_with_continuous_collision_cannot_pass_through_a_thin_wall(bool continuous, bool passes)
+    {
+        var rt = Sim.NewRuntime();
+        rt.Physics().Gravity = Vector3.Zero;
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        wall.AddComponent<BoxCollider>().size = new Vector3(4, 4, 0.05f);
+        var shot = rt.Ball("Shot", Vector3.Zero, radius: 0.05f);
+        shot.continuousCollision = continuous;
+        rt.Frame(Sim.Frame);
+        shot.Velocity = new Vector3(0, 0, 150);   // 2.5 m per step
+        rt.Run(10);
+        Assert.Equal(passes, shot.Position.Z > 5);
+    }
 }

@@ -59,6 +59,19 @@ public class ForceTests
     }
 
     [Fact]
+    public void A_sleeping_body_falls_once_its_gravity_field_is_set_again()
+    {
+        var rt = Sim.NewRuntime();
+        var body = rt.Ball("Ball", new Vector3(0, 10, 0));
+        body.useGravity = false;
+        rt.RunSeconds(2);
+        Assert.True(body.IsSleeping);
+        body.useGravity = true;
+        rt.RunSeconds(0.5f);
+        Assert.True(body.Position.Y < 9.5f);
+    }
+
+    [Fact]
     public void Mass_and_gravity_can_change_while_running()
     {
         var rt = Sim.NewRuntime();

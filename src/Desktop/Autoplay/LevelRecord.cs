@@ -1,0 +1,48 @@
+namespace Slingfall.Desktop.Autoplay;
+
+/// <summary>What the bot did in one level scene: its shots, and, once won, the launches the game counted, the stars shown and the kills.</summary>
+public sealed class LevelRecord
+{
+    public LevelRecord(int level, string scene, int startFrame)
+    {
+        Level = level;
+        Scene = scene;
+        StartFrame = startFrame;
+    }
+
+    public int Level { get; }
+    public string Scene { get; }
+    public int StartFrame { get; }
+    public List<ShotRecord> Aims { get; } = [];
+    public bool Won { get; private set; }
+    public int Shots { get; private set; }
+    public int Stars { get; private set; }
+    public int Kills { get; private set; }
+    public int WonAtFrame { get; private set; }
+
+    public void Win(int shots, int stars, int kills, int frame)
+    {
+        Won = true;
+        Shots = shots;
+        Stars = stars;
+        Kills = kills;
+        WonAtFrame = frame;
+    }
+
+    public SortedDictionary<string, object?> ToReport()
+    {
+        var aims = new List<object?>(Aims.Count);
+        foreach (var a in Aims) aims.Add(a.ToReport());
+        return new SortedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["level"] = Level,
+            ["scene"] = Scene,
+            ["won"] = Won,
+            ["shots"] = Won ? Shots : Aims.Count,
+            ["stars"] = Won ? Stars : null,
+            ["kills"] = Won ? Kills : null,
+            ["frames"] = Won ? WonAtFrame - StartFrame : null,
+            ["aims"] = aims,
+        };
+    }
+}

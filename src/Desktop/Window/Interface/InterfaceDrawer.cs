@@ -1,0 +1,111 @@
+using Slingfall.Platform;
+using Slingfall.Platform.UI;
+using Image = Slingfall.Platform.UI.Image;
+using RlColor = Raylib_cs.Color;
+using SfColor = Slingfall.Platform.Color;
+
+namespace Slingfall.Desktop.Window.Interface;
+
+/// <summary>
+/// Draws the interface over the world: every active root canvas in drawing order (world-space ones
+/// first, through the screen camera, then screen-space ones by sorting order), each graphic after its
+/// parent, its drop shadow first. It also hands the screen camera to the pointer's hit tests, so
+/// world-space canvases take clicks where they are drawn.
+/// World-space canvases are drawn over the 3D picture, not depth-tested into it.
+/// </summary>
+public sealed class InterfaceDrawer : IWindowPart, IDisposable
+{
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Graphic> _graphics = [];
+    private readonly ScreenCameraProjector _projector = new();
+    private SpriteTextures? _sprites;
+    private FontFaces? _fonts;
+    private ImageDrawer? _images;
+    private LabelDrawer? _labels;
+    private Runtime? _runtime;
+    private InterfaceEvents? _events;
+
+    /// <summary>Graphics drawn in the last frame (shadows not counted).</summary>
+    public int GraphicsDrawn { get; private set; }
+
+    /// <summary>Sprite files and font atlases on the GPU.</summary>
+    public int TexturesLoaded => (_sprites?.Count ?? 0) + (_fonts?.Loaded ?? 0);
+
+    public void Open()
+    {
+        _sprites = new SpriteTextures();
+        _fonts = new FontFaces();
+        _images = new ImageDrawer(_sprites);
+        _labels = new LabelDrawer(_fonts, _sprites);
+    }
+
+    public void Frame(Runtime runtime)
+    {
+        var events = Events(runtime);
+        _projector.Refresh(runtime);
+        // leave a projector that game code set alone
+        if (events.Projector == null) events.Projector = _projector;
+    }
+
+    public void DrawScreen(Runtime runtime, int width, int height)
+    {
+        GraphicsDrawn = 0;
+        if (_images == null || _labels == null) return;
+        _canvases.Clear();
+        Events(runtime).GetCanvasesInDrawOrder(_canvases);
+        foreach (var canvas in _canvases)
+        {
+            var projector = canvas.renderMode == CanvasRenderMode.WorldSpace ? _projector : null;
+            if (projector is { Camera: null }) continue;
+            _graphics.Clear();
+            canvas.CollectGraphics(_graphics);
+            foreach (var g in _graphics) Draw(g, projector, height);
+        }
+    }
+
+    private void Draw(Graphic graphic, ScreenCameraProjector? projector, int height)
+    {
+        if (!GraphicFrame.TryCreate(graphic.RectTransform, projector, height, out var frame)) return;
+        var color = graphic is Image image ? ButtonTint.Apply(image, graphic.color) : graphic.color;
+        var shadow = graphic.Shadow;
+        if (shadow != null)
+        {
+            var shade = RlColors.From(shadow.ColorFor(color));
+            if (shade.A > 0) DrawOne(graphic, frame.Offset(shadow.effectDistance), shade, shade);
+        }
+        DrawOne(graphic, frame, RlColors.From(color), RlColors.From(SfColor.White, color.A));
+        GraphicsDrawn++;
+    }
+
+    private void DrawOne(Graphic graphic, in GraphicFrame frame, RlColor tint, RlColor spriteTint)
+    {
+        switch (graphic)
+        {
+            case Image image: _images!.Draw(image, frame, tint); break;
+            case TextLabel label: _labels!.Draw(label, frame, tint, spriteTint); break;
+        }
+    }
+
+    private InterfaceEvents Events(Runtime runtime)
+    {
+        if (runtime != _runtime || _events == null)
+        {
+            _runtime = runtime;
+            _events = InterfaceEvents.Of(runtime);
+        }
+        return _events;
+    }
+
+    public void Close()
+    {
+        if (_events != null && ReferenceEquals(_events.Projector, _projector)) _events.Projector = null;
+        _sprites?.Dispose();
+        _fonts?.Dispose();
+        _sprites = null;
+        _fonts = null;
+        _images = null;
+        _labels = null;
+    }
+
+    public void Dispose() => Close();
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Slingfall.Game.Frame;
+using Slingfall.Platform;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.UI;
+
+namespace Slingfall.Game.Economy;
+
+/// <summary>
+/// The wallet. The first row is the one spendable balance: every add, spend and balance query acts on it,
+/// whatever kind the caller names. The other rows show the amounts loaded at start.
+/// </summary>
+public sealed class Money : Component
+{
+    public static Money? instance;
+
+    /// <summary>x: the narrowest, y: the widest background of a row.</summary>
+    public Vector2 bgWidthRange = new(200, 600);
+    /// <summary>The background's right-hand reference: anchored x = bgOffset − width / 2.</summary>
+    public float bgOffset;
+    /// <summary>The rows in display order; the first is the spendable balance.</summary>
+    [MinCount(1)] public List<CurrencyPackage> currencies = [];
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Loads the saved amounts and lays the rows out; the game manager calls it at the level's start.</summary>
+    public void StartMethod()
+    {
+        if (UsesSavedValues)
+        {
+            var prefs = Runtime.Services.Prefs;
+            foreach (var row in currencies)
+            {
+                row.amount = prefs.GetInt(row.Key, 0);
+                UpdateTextUI(row.amount, row.bg, row.txt);
+            }
+        }
+        SortCurrencies();
+    }
+
+    /// <summary>Adds (or, negative, spends) on the spendable balance and saves it at once.</summary>
+    public void AddCurrency(ItemType c, int amount)
+    {
+        var row = currencies[0];
+        // no lower bound, but a sum past the integer range stays at its end instead of flipping sign
+        row.amount = (int)Math.Clamp((long)row.amount + amount, int.MinValue, int.MaxValue);
+        UpdateTextUI(row.amount, row.bg, row.txt);
+        // Earnings would otherwise be gone at the next scene load: the start reads these keys.
+        if (UsesSavedValues) Runtime.Services.Prefs.SetInt(row.Key, row.amount);
+    }
+
+    // The game manager's switch for saved values (it turns it on itself); without a manager they are used too.
+    private static bool UsesSavedValues => Manager.instance?.usePlayerPrefs ?? true;
+
+    /// <summary>The spendable balance, whatever kind is asked for.</summary>
+    public CurrencyPackage GetPackageFromType(ItemType type) => currencies[0];
+
+    public static string FormatCash(float n) => CashFormat.Format(n);
+
+    private void UpdateTextUI(float a, RectTransform? bg, TextLabel? txt)
+    {
+        if (txt == null) return;
+        txt.text = FormatCash(a);
+        txt.ForceLayoutRefresh();
+        if (bg == null) return;
+        var width = CurrencyLayout.BackgroundWidth(txt.RenderedBounds.Width, bgWidthRange);
+        bg.SetSize(new Vector2(width, bg.Size.Y));
+        bg.AnchoredPosition = new Vector2(CurrencyLayout.BackgroundX(bgOffset, width), bg.AnchoredPosition.Y);
+    }
+
+    /// <summary>Shown rows stack downward without gaps; decided once, at start.</summary>
+    private void SortCurrencies()
+    {
+        var shown = 0;
+        foreach (var row in currencies)
+        {
+            var show = CurrencyLayout.IsShown(row.amount, row.showAlways);
+            row.SetActive(false);
+            if (!show) continue;
+            row.SetActive(true);
+            row.SetPos(CurrencyLayout.RowPosition(shown++));
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

@@ -1,0 +1,23 @@
+namespace Slingfall.Desktop.Tests;
+
+[Collection(WindowCollection.Name)]
+public class GameInWindowTests
+{
+    [DisplayFact]
+    public void The_game_boots_into_level_1_in_a_real_window_and_draws_the_world_and_the_interface()
+    {
+        var data = ProgramRunner.TempDir();
+        var shot = Path.Combine(data, "boot.png");
+        var (code, _, stderr) = ProgramRunner.Run("--frames", "90", "--seed", "2", "--screenshot", shot, "--data-dir", data, "--report", Path.Combine(data, "report.json"));
+        Assert.True(code == 0, $"exit {code}\n{stderr}");
+        Assert.Contains("\"scene\": \"Level 1\"", File.ReadAllText(Path.Combine(data, "report.json")));
+        var picture = Picture.Load(shot);
+        Assert.Equal((540, 960), (picture.Width, picture.Height));
+        // the world: sky, floor, sling and the character in the middle of the window
+        Assert.True(picture.DistinctColours(0, 250, 540, 800) > 200, "the 3D area is nearly blank");
+        Assert.True(picture.Centroid(Picture.Bluish).Count > 500, "the blue character is not drawn");
+        // the interface: the settings button at the top right and the onboarding hint's dark text
+        Assert.True(picture.DistinctColours(420, 0, 540, 120) > 20, "no settings button drawn at the top right");
+        Assert.True(picture.Centroid(c => c.B > 70 && c.B < 130 && c.R < 70 && c.G < 80).Count > 200, "no onboarding hint drawn");
+    }
+}

@@ -1,0 +1,110 @@
+using Slingfall.Game.Economy;
+using Slingfall.Game.Frame;
+using Slingfall.Game.Tests.UI;
+
+namespace Slingfall.Game.Tests.Economy;
+
+public class MoneyTests
+{
+    // The wallet's rows: Money (first, the spendable balance), Gold, and Iron (shown always).
+    private static HudScene BootWith(int money, int gold, int iron)
+    {
+        var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["Money"] = money, ["Gold"] = gold, ["Iron"] = iron });
+        Money.instance!.StartMethod();
+        return hud;
+    }
+
+    [Theory]
+    [InlineData(5, 7, 0, 0f, -130f, -260f)]
+    [InlineData(0, 7, 0, null, 0f, -130f)]    // a hidden row leaves no gap
+    [InlineData(5, 0, 0, 0f, null, -130f)]    // zero and not always shown: hidden
+    [InlineData(-4, 0, 3, null, null, 0f)]
+    public void Shown_rows_stack_downward_130_apart(int money, int gold, int iron, float? cashY, float? goldY, float? ironY)
+    {
+        using var hud = BootWith(money, gold, iron);
+        var rows = Money.instance!.currencies;
+        float?[] expected = [cashY, goldY, ironY];
+        for (var i = 0; i < 3; i++)
+        {
+            var parent = rows[i].parent!;
+            Assert.Equal(expected[i] != null, parent.GameObject.ActiveSelf);
+            if (expected[i] != null) Assert.Equal(new System.Numerics.Vector2(0, expected[i]!.Value), parent.AnchoredPosition);
+        }
+    }
+
+    [Fact]
+    public void Start_loads_every_row_from_its_key_and_writes_it_short()
+    {
+        using var hud = BootWith(1234, 2_500_000, 0);
+        var rows = Money.instance!.currencies;
+        Assert.Equal([1234, 2_500_000, 0], rows.Select(r => r.amount));
+        Assert.Equal(["1.2K", "2.5M", "0"], rows.Select(r => r.txt!.text));
+    }
+
+    [Fact]
+    public void Every_kind_adds_to_the_first_row_and_the_balance_is_saved_at_once()
+    {
+        using var hud = BootWith(10, 3, 0);
+        var money = Money.instance!;
+        money.AddCurrency(ItemType.Gold, 5);
+        Assert.Equal((15, 3), (money.currencies[0].amount, money.currencies[1].amount));
+        Assert.Same(money.currencies[0], money.GetPackageFromType(ItemType.Gold));
+        Assert.Equal((15, 3), (hud.Prefs.GetInt("Money"), hud.Prefs.GetInt("Gold")));
+        Assert.Equal("15", money.currencies[0].txt!.text);
+    }
+
+    [Fact]
+    public void Earnings_are_there_again_after_the_level_scene_loads_anew()
+    {
+        using var hud = BootWith(10, 0, 0);
+        Money.instance!.AddCurrency(ItemType.Money, 40);
+        LevelManager.instance!.RestartLevel();
+        hud.Game.Step(3);
+        Money.instance!.StartMethod();
+        Assert.Equal(50, Money.instance.currencies[0].amount);
+    }
+
+    [Theory]
+    [InlineData(2, -5, -3, "-3")]
+    [InlineData(990, 15, 1005, "1K")]
+    [InlineData(int.MaxValue - 1, 10, int.MaxValue, "2.1B")]   // held at the top instead of turning into a debt
+    public void Spending_has_no_lower_bound_and_the_label_follows(int start, int add, int result, string label)
+    {
+        using var hud = BootWith(start, 0, 0);
+        var money = Money.instance!;
+        money.AddCurrency(ItemType.Money, add);
+        Assert.Equal(result, money.currencies[0].amount);
+        Assert.Equal(label, money.currencies[0].txt!.text);
+        Assert.Equal(result, hud.Prefs.GetInt("Money"));
+    }
+
+    [Fact]
+    public void A_row_hidden_at_start_stays_hidden_after_earning_and_a_shown_one_stays_at_zero()
+    {
+        using var hud = BootWith(0, 0, 0);
+        var money = Money.instance!;
+        money.AddCurrency(ItemType.Money, 20);
+        Assert.False(money.currencies[0].parent!.GameObject.ActiveSelf);
+        Assert.True(money.currencies[2].parent!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_background_grows_to_the_left_with_the_number_within_its_range()
+    {
+        using var hud = BootWith(7, 0, 0);
+        var row = Money.instance!.currencies[0];
+        var narrow = row.bg!.Size.X;
+        Assert.Equal(150f, narrow);   // "7" plus padding is under the narrowest width
+        Money.instance.AddCurrency(ItemType.Money, 123_000);
+        var text = row.txt!.RenderedBounds.Width;
+        Assert.Equal("123K", row.txt.text);
+        Assert.InRange(text + 120, 151, 399);
+        Assert.Equal(text + 120, row.bg.Size.X, 3);
+        // the right-hand edge stays at the offset; the height and y are kept
+        Assert.Equal(-20 - row.bg.Size.X / 2, row.bg.AnchoredPosition.X, 3);
+        Assert.Equal((90f, 7f), (row.bg.Size.Y, row.bg.AnchoredPosition.Y));
+        Money.instance.bgWidthRange = new System.Numerics.Vector2(150, 200);
+        Money.instance.AddCurrency(ItemType.Money, 1);
+        Assert.Equal(200f, row.bg.Size.X);
+    }
+}

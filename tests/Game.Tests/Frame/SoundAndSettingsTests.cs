@@ -1,0 +1,127 @@
+using System.Numerics;
+using Slingfall.Game.Frame;
+using Slingfall.Game.Tests.Fixture;
+using Slingfall.Platform.Audio;
+using Slingfall.Platform.Hosting;
+using Slingfall.Platform.Services;
+using Slingfall.Platform.Storage;
+
+namespace Slingfall.Game.Tests.Frame;
+
+public class SoundAndSettingsTests
+{
+    private static HeadlessGame BootLevel(IPreferenceStore? prefs = null) => TestGame.BootLevel1(prefs);
+
+    private static SoundSettings Settings(HeadlessGame game, Vector2 variability, float destroyTime = 1f) => new()
+    {
+        clip = Movement().shotSound!.clip,
+        basePitch = 1,
+        pitchVariability = variability,
+        volume = 0.7f,
+        destroyTime = destroyTime,
+    };
+
+    private static Game.Sling.Movement Movement() => Game.Sling.Movement.instance!;
+
+    [Theory]
+    [InlineData(-0.1f, 0.1f)]
+    [InlineData(0f, 0f)]
+    public void Every_play_picks_a_pitch_within_the_variability(float low, float high)
+    {
+        var game = BootLevel();
+        var settings = Settings(game, new Vector2(low, high));
+        var pitches = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            Manager.instance!.PlaySound(settings);
+            game.Step();
+            pitches.AddRange(game.FindAll<Sound>().Select(s => s.source!.pitch));
+        }
+        Assert.All(pitches, p => Assert.InRange(p, 1 + low, 1 + high));
+        if (low == high) Assert.All(pitches, p => Assert.Equal(1f, p));
+        else Assert.True(pitches.Distinct().Count() > 10);
+    }
+
+    [Fact]
+    public void Destroy_time_cuts_a_longer_sound()
+    {
+        var game = BootLevel();
+        var settings = Settings(game, Vector2.Zero, destroyTime: 0.1f);
+        Assert.True(settings.clip!.Length > 0.1f);
+        Manager.instance!.PlaySound(settings);
+        game.Step();
+        var sound = Assert.Single(game.FindAll<Sound>());
+        Assert.True(sound.source!.IsPlaying);
+        game.Step(7);
+        Assert.True(sound.IsDestroyed);
+        Assert.False(sound.source.IsPlaying);
+    }
+
+    [Fact]
+    public void Sound_off_silences_one_shots_but_not_the_pitched_form()
+    {
+        var game = BootLevel();
+        UISettings.instance!.SettingsSoundToggle();
+        var settings = Settings(game, Vector2.Zero);
+        Manager.instance!.PlaySound(settings);
+        game.Step();
+        Assert.Empty(game.FindAll<Sound>());
+        Manager.instance.PlaySound(settings, 1.5f);
+        game.Step();
+        Assert.Equal(1.5f, Assert.Single(game.FindAll<Sound>()).source!.pitch);
+    }
+
+    [Fact]
+    public void The_sound_button_twice_returns_the_switch_and_stores_it_each_time()
+    {
+        var game = BootLevel();
+        var ui = UISettings.instance!;
+        ui.SettingsSoundToggle();
+        Assert.Equal(0, game.Prefs.GetInt("SoundOn"));
+        ui.SettingsSoundToggle();
+        Assert.Equal(1, game.Prefs.GetInt("SoundOn"));
+        Assert.True(Manager.instance!.soundOn);
+    }
+
+    [Fact]
+    public void Haptics_off_sends_no_pulse_and_on_again_resumes_at_once()
+    {
+        var game = BootLevel();
+        var before = game.Haptics().Pulses.Count;
+        UISettings.instance!.SettingsHapticToggle();
+        Haptics.instance!.Haptic(HapticKind.RigidImpact);
+        Assert.Equal(before, game.Haptics().Pulses.Count);
+        Assert.Equal(0, game.Prefs.GetInt("HapticsOn"));
+        UISettings.instance.SettingsHapticToggle();
+        Haptics.instance.Haptic(HapticKind.RigidImpact);
+        Assert.Equal(HapticKind.RigidImpact, game.Haptics().Pulses[^1]);
+    }
+
+    [Fact]
+    public void The_panel_opens_first_and_credits_open_the_link_then_close_the_panel()
+    {
+        var game = BootLevel();
+        var ui = UISettings.instance!;
+        ui.SettingsToggle();
+        game.Step(20);
+        Assert.Equal("Open", ui.anim_Settings!.CurrentStateName);
+        ui.OpenCredits();
+        game.Step();
+        Assert.Equal("Close", ui.anim_Settings.CurrentStateName);
+        Assert.False(ui.settingsOpen);
+        Assert.Equal([UISettings.DefaultCreditsUrl], ((LocalApplication)game.Runtime.Services.Application).OpenedUrls);
+    }
+
+    [Fact]
+    public void The_one_shot_template_plays_through_the_audio_backend()
+    {
+        var game = BootLevel();
+        var backend = new RecordingAudioBackend();
+        AudioSystem.Of(game.Runtime).Backend = backend;
+        Manager.instance!.PlaySound(Settings(game, Vector2.Zero));
+        game.Step();
+        var play = Assert.Single(backend.Calls, c => c.Kind == AudioCallKind.Play);
+        Assert.Equal((0.7f, 1f), (play.Volume, play.Pitch));
+        Assert.Same(Movement().shotSound!.clip, play.Clip);
+    }
+}
