@@ -151,7 +151,7 @@ def level10():
     return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE)] + sides
 
 
-# name, placements, sky (top, bottom), fog colour
+# placements, sky (top, bottom), fog colour
 LEVELS = [
     (level1, ("#8EC5F2", "#F3E6D8"), "#E7DDD3"),
     (level2, ("#93C9EE", "#F6E4CF"), "#EADCCB"),
@@ -166,7 +166,7 @@ LEVELS = [
 ]
 
 
-def build_level(number, placements, sky, fog):
+def build_level(number, placements, fog):
     rig = copy.deepcopy(load_rig())
     for o in rig:
         if o["name"] == "Render Settings":
@@ -204,7 +204,7 @@ def main():
     for number, (make, sky, fog) in enumerate(LEVELS, start=1):
         write(os.path.join(CONTENT, "materials", "Sky%d.json" % number),
               {"shader": "Gradient", "colors": {"_TopColor": sky[0], "_BottomColor": sky[1]}})
-        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), sky, fog))
+        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), fog))
         scenes.append("scenes/Level%d.json" % number)
     build_path = os.path.join(CONTENT, "build.json")
     with open(build_path, encoding="utf-8") as f:

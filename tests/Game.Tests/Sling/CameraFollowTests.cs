@@ -129,5 +129,24 @@ public class CameraFollowTests
         Assert.True(camera.currentCameraVelocity < 1e-3f);
     }
 
+    [Theory]
+    [InlineData(Stage.Waiting, true)]
+    [InlineData(Stage.Pulling, false)]
+    [InlineData(Stage.Flying, false)]
+    public void Re_anchoring_the_follow_on_another_target_works_only_while_the_sling_waits(Stage stage, bool anchored)
+    {
+        var rig = new Rig(stage);
+        var camera = rig.Camera;
+        var before = (camera.target, camera.baseOffset);
+        rig.Target.Position = new Vector3(1, 2, 3);
+        camera.StartPullingFollow(rig.Target);
+        if (anchored)
+        {
+            Assert.Same(rig.Target, camera.target);
+            Assert.Equal(camera.Transform.Position - rig.Target.Position, camera.baseOffset);
+        }
+        else Assert.Equal(before, (camera.target, camera.baseOffset));
+    }
+
     private static float Norm(float degrees) => degrees > 180 ? degrees - 360 : degrees;
 }

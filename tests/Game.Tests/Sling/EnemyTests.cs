@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
+using Slingfall.Game.UI;
 using Slingfall.Platform.Input;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Rendering;
@@ -135,9 +137,27 @@ public class EnemyTests
         Assert.Equal(3, levels.currentLevel);
         Assert.Equal(3, game.Prefs.GetInt("Level"));
         Assert.Equal(2, game.Count(HapticKind.RigidImpact));
+        Assert.Equal(2, Stats.instance!.totalKills);
+        Assert.Equal(2, game.Prefs.GetInt("TotalKills"));
+        var board = LeaderBoard.instance!;
+        var rows = board.Players.Count;
+        Assert.True(rows > 0);
         game.Step(200);
         Assert.Equal(3, levels.currentLevel);
+        Assert.Equal(rows, board.Players.Count);
         Assert.Equal("Level 2", game.SceneName);
+    }
+
+    [Fact]
+    public void The_won_board_reveals_its_button_only_after_the_three_second_start()
+    {
+        var game = Arena.Level(1);
+        game.PressKey(Key.R);
+        game.Step();
+        var board = LeaderBoard.instance!;
+        var start = game.Runtime.Time.Time;
+        Assert.True(game.StepUntil(() => board.IsButtonShown, 900));
+        Assert.True(game.Runtime.Time.Time - start > Enemy.LeaderboardDelay);
     }
 
     [Fact]
