@@ -10,7 +10,8 @@ namespace Slingfall.Platform.UI;
 /// <see cref="CollectGraphics"/>; for each graphic its quad from <see cref="RectTransform.TryGetScreenCorners"/>
 /// (or world corners on a world-space canvas), its <see cref="Graphic.Shadow"/> first, then an
 /// <see cref="Image"/> (sprite or rounded rectangle, fill helpers) or a <see cref="TextLabel"/> (its
-/// <see cref="TextLabel.Layout"/> runs, mapped with <see cref="RectTransform.LocalToWorld"/>).
+/// <see cref="TextLabel.Layout"/> runs, mapped with <see cref="RectTransform.LocalToWorld"/>), cut to its
+/// <see cref="Graphic.ClipRect"/> when it has one.
 /// </para>
 /// </summary>
 public sealed class Canvas : Component
@@ -74,17 +75,61 @@ public sealed class Canvas : Component
     /// <summary>
     /// The enabled graphics of its active descendants (nested canvases included) in drawing order:
     /// a parent before its children, earlier siblings first. Appends to <paramref name="into"/>.
+    /// Sets each one's <see cref="Graphic.ClipRect"/> from the <see cref="RectMask"/>s above it and leaves
+    /// out those wholly outside their clip. A world-space canvas's masks need the camera's
+    /// <paramref name="projector"/> to find their screen rectangles; without it they clip nothing.
     /// </summary>
-    public void CollectGraphics(List<Graphic> into) => Collect(GameObject, into);
+    public void CollectGraphics(List<Graphic> into, IScreenProjector? projector = null)
+    {
+        var masks = projector != null || RootCanvas.renderMode != CanvasRenderMode.WorldSpace;
+        var clipped = false;
+        var clip = default(Rect);
+        // masks above a nested canvas clip it too
+        for (var t = Transform.Parent; masks && t != null; t = t.Parent)
+        {
+            var mask = EnabledMask(t.GameObject);
+            if (mask != null) Narrow(mask, projector, ref clipped, ref clip);
+        }
+        Collect(GameObject, into, projector, masks, clipped, clip);
+    }
 
-    // PERF: indexed walks, no enumerators: this runs for hit-testing every frame.
-    private static void Collect(GameObject obj, List<Graphic> into)
+    // PERF: indexed walks, no enumerators: this runs for hit-testing and drawing every frame.
+    private static void Collect(GameObject obj, List<Graphic> into, IScreenProjector? projector, bool masks, bool clipped, Rect clip)
     {
         if (!obj.ActiveInHierarchy || obj.IsDestroyed) return;
         var components = obj.Components;
+        RectMask? mask = null;
         for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.IsActiveAndEnabled) into.Add(g);
+        {
+            var c = components[i];
+            if (c is Graphic g && g.IsActiveAndEnabled)
+            {
+                // a mask clips what is below it, not its own object's graphics
+                g.ClipRect = clipped ? clip : null;
+                if (!clipped || Shows(g, clip, projector)) into.Add(g);
+            }
+            else if (masks && mask == null && c is RectMask m && m.IsActiveAndEnabled) mask = m;
+        }
+        if (mask != null) Narrow(mask, projector, ref clipped, ref clip);
         var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into);
+        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into, projector, masks, clipped, clip);
     }
+
+    private static RectMask? EnabledMask(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is RectMask m && m.IsActiveAndEnabled) return m;
+        return null;
+    }
+
+    private static void Narrow(RectMask mask, IScreenProjector? projector, ref bool clipped, ref Rect clip)
+    {
+        var r = mask.RectTransform.GetScreenRect(projector);
+        clip = clipped ? clip.Intersect(r) : r;
+        clipped = true;
+    }
+
+    private static bool Shows(Graphic g, Rect clip, IScreenProjector? projector) =>
+        !clip.IsEmpty && g.RectTransform.GetScreenRect(projector).Overlaps(clip);
 }

@@ -35,6 +35,13 @@ public abstract class Graphic : Component
         internal set { _shadow = value; _shadowLooked = true; }
     }
 
+    /// <summary>
+    /// The screen rectangle (pixels, bottom-left origin) the masks above it clip it to, or null when none
+    /// does; as of its canvas's last <see cref="Canvas.CollectGraphics"/>, which the hit test and the drawing
+    /// each run every frame.
+    /// </summary>
+    public Rect? ClipRect { get; internal set; }
+
     /// <summary>The nearest canvas at or above this object.</summary>
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 

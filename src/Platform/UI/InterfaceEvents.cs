@@ -9,7 +9,8 @@ namespace Slingfall.Platform.UI;
 /// hovered object and its parents, down and up to the object that takes the press, and click when the
 /// press ends over the object it began on. A press that begins over a raycast target is consumed:
 /// <see cref="PressConsumed"/> stays true until the frame after its release, so game code does not start
-/// a drag from it. World-space canvases are hit-tested only with a <see cref="Projector"/>.
+/// a drag from it. World-space canvases are hit-tested only with a <see cref="Projector"/>. A graphic
+/// under a <see cref="RectMask"/> takes the pointer only inside the mask.
 /// </summary>
 public sealed class InterfaceEvents : IFrameSystem
 {
@@ -129,11 +130,12 @@ public sealed class InterfaceEvents : IFrameSystem
             if (worldSpace && Projector == null) continue;
             canvas.GetComponent<RectTransform>()?.SyncTree();
             _graphics.Clear();
-            canvas.CollectGraphics(_graphics);
+            canvas.CollectGraphics(_graphics, worldSpace ? Projector : null);
             for (var gi = _graphics.Count - 1; gi >= 0; gi--)
             {
                 var g = _graphics[gi];
                 if (!g.raycastTarget) continue;
+                if (g.ClipRect is { } clip && !clip.Contains(screen)) continue;
                 var rect = g.RectTransform;
                 rect.WorldCornersAsSynced(world);
                 if (!ToScreen(world, quad, worldSpace)) continue;

@@ -30,6 +30,7 @@ public class SteadyFrameTests
         var canvas = Ui.Canvas(rt, reference: new Vector2(1080, 1920), match: 1f);
         var panel = Ui.Box(rt, canvas, "Panel", Vector2.Zero, new(600, 400));
         panel.GameObject.AddComponent<Image>();
+        panel.GameObject.AddComponent<RectMask>(); // the button's hit tests go through its clip
         var button = Ui.Box(rt, panel, "Button", new(0, -100), new(200, 80));
         button.GameObject.AddComponent<Image>();
         button.GameObject.AddComponent<Button>();

@@ -1,3 +1,4 @@
+using Raylib_cs;
 using Slingfall.Platform;
 using Slingfall.Platform.UI;
 using Image = Slingfall.Platform.UI.Image;
@@ -9,7 +10,8 @@ namespace Slingfall.Desktop.Window.Interface;
 /// <summary>
 /// Draws the interface over the world: every active root canvas in drawing order (world-space ones
 /// first, through the screen camera, then screen-space ones by sorting order), each graphic after its
-/// parent, its drop shadow first. It also hands the screen camera to the pointer's hit tests, so
+/// parent, its drop shadow first, clipped to its masks' rectangle by raylib's scissor (switched only
+/// where the clip changes from one graphic to the next). It also hands the screen camera to the pointer's hit tests, so
 /// world-space canvases take clicks where they are drawn.
 /// World-space canvases are drawn over the 3D picture, not depth-tested into it.
 /// </summary>
@@ -24,9 +26,14 @@ public sealed class InterfaceDrawer : IWindowPart, IDisposable
     private LabelDrawer? _labels;
     private Runtime? _runtime;
     private InterfaceEvents? _events;
+    private bool _scissoring;
+    private (int X, int Y, int Width, int Height) _scissor;
 
     /// <summary>Graphics drawn in the last frame (shadows not counted).</summary>
     public int GraphicsDrawn { get; private set; }
+
+    /// <summary>Times the last frame started a scissor box (a run of graphics under the same clip starts one).</summary>
+    public int ClipsStarted { get; private set; }
 
     /// <summary>Sprite files and font atlases on the GPU.</summary>
     public int TexturesLoaded => (_sprites?.Count ?? 0) + (_fonts?.Loaded ?? 0);
@@ -50,6 +57,7 @@ public sealed class InterfaceDrawer : IWindowPart, IDisposable
     public void DrawScreen(Runtime runtime, int width, int height)
     {
         GraphicsDrawn = 0;
+        ClipsStarted = 0;
         if (_images == null || _labels == null) return;
         _canvases.Clear();
         Events(runtime).GetCanvasesInDrawOrder(_canvases);
@@ -58,9 +66,31 @@ public sealed class InterfaceDrawer : IWindowPart, IDisposable
             var projector = canvas.renderMode == CanvasRenderMode.WorldSpace ? _projector : null;
             if (projector is { Camera: null }) continue;
             _graphics.Clear();
-            canvas.CollectGraphics(_graphics);
-            foreach (var g in _graphics) Draw(g, projector, height);
+            canvas.CollectGraphics(_graphics, projector);
+            foreach (var g in _graphics)
+            {
+                ClipTo(g.ClipRect, height);
+                Draw(g, projector, height);
+            }
         }
+        ClipTo(null, height);
+    }
+
+    // PERF: starting or ending a scissor box flushes raylib's batch, so a run under one clip keeps its box.
+    private void ClipTo(Rect? clip, int height)
+    {
+        if (clip is not { } c)
+        {
+            if (_scissoring) Raylib.EndScissorMode();
+            _scissoring = false;
+            return;
+        }
+        var box = ScreenPixels.ToScissor(c, height);
+        if (_scissoring && box == _scissor) return;
+        Raylib.BeginScissorMode(box.X, box.Y, box.Width, box.Height);
+        _scissoring = true;
+        _scissor = box;
+        ClipsStarted++;
     }
 
     private void Draw(Graphic graphic, ScreenCameraProjector? projector, int height)
