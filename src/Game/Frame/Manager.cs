@@ -44,6 +44,8 @@ public sealed partial class Manager : Component
 
     protected override void Start()
     {
+        // A level opened without the loader is replaced at the next frame: it does not start.
+        if (Runtime.Scenes.IsLoadPending) return;
         var prefs = Runtime.Services.Prefs;
         soundOn = prefs.GetInt(SaveKeys.SoundOn, 1) == 1;
         if (Haptics.instance != null) Haptics.instance.hapticsOn = prefs.GetInt(SaveKeys.HapticsOn, 1) == 1;
