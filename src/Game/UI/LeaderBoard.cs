@@ -36,6 +36,8 @@ public sealed partial class LeaderBoard : Component
     public Sprite? usa;
     [Required] public GameObject? leaderboardParent;
     [Required] public LBPlayer? lbPlayerPrefab;
+    /// <summary>The player's own row, styled apart from the others; empty: the same template as theirs.</summary>
+    public LBPlayer? lbRealPlayerPrefab;
     /// <summary>The flags of the made-up rows.</summary>
     [MinCount(1)] public List<Sprite> countries = [];
 
@@ -103,7 +105,8 @@ public sealed partial class LeaderBoard : Component
 
     private LBPlayer GeneratePlayer(BoardRow row)
     {
-        var copy = Instantiate(lbPlayerPrefab!, leaderboardParent!.Transform);
+        var template = row.IsPlayer && lbRealPlayerPrefab != null ? lbRealPlayerPrefab : lbPlayerPrefab!;
+        var copy = Instantiate(template, leaderboardParent!.Transform);
         copy.Transform.LocalRotation = Quaternion.Identity;
         // Settle the copy's layout now, so that the local positions the board sets from here on are kept.
         copy.GetComponent<RectTransform>()?.SyncUp();
