@@ -10,7 +10,7 @@ namespace Slingfall.Desktop.Window;
 /// </summary>
 internal sealed class RenderPoses
 {
-    /// <summary>HOOK: the lead wires the physics bodies' interpolated render pose (RenderPosition, RenderRotation) here.</summary>
+    /// <summary>Where an object is drawn when it is not at its Transform: the program draws dynamic bodies at their interpolated physics pose.</summary>
     public Func<GameObject, (Vector3 Position, Quaternion Rotation)?>? Override { get; set; }
 
     public Matrix4x4 WorldMatrix(Transform t)
