@@ -270,6 +270,22 @@ public sealed class Runtime
         _componentsDirty = true;
     }
 
+    /// <summary>Ends the game: every object, kept-alive ones too, is removed now with its OnDisable and OnDestroy.</summary>
+    public void Shutdown()
+    {
+        ShutdownScene(Scenes.Active);
+        ShutdownScene(Scenes.KeptAlive);
+        ApplyRemovals();
+    }
+
+    private void ShutdownScene(Scene scene)
+    {
+        for (var i = scene.Roots.Count - 1; i >= 0; i--)
+        {
+            if (i < scene.Roots.Count) DestroyImmediate(scene.Roots[i]);
+        }
+    }
+
     private void RemoveComponent(Component c)
     {
         if (c.IsDestroyed) return;

@@ -9,7 +9,7 @@ namespace Slingfall.Platform.Hosting;
 /// A game without a window, at a fixed 1/60 s per frame: for tests, scripted runs and benchmarks.
 /// Pointer positions are pixels from the bottom-left corner of the screen (540×960 unless resized).
 /// </summary>
-public sealed class HeadlessGame
+public sealed class HeadlessGame : IDisposable
 {
     private HeadlessGame(Runtime runtime, ContentBuild build)
     {
@@ -28,6 +28,9 @@ public sealed class HeadlessGame
         var (runtime, build) = GameHost.Boot(options);
         return new HeadlessGame(runtime, build);
     }
+
+    /// <summary>Ends the game: its objects run their removal callbacks, so their static slots let go of them.</summary>
+    public void Dispose() => Runtime.Shutdown();
 
     public void Step(int frames = 1)
     {

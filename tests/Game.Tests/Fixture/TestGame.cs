@@ -7,11 +7,16 @@ namespace Slingfall.Game.Tests.Fixture;
 /// <summary>Boots the real content (or content given here) headless, with in-memory saved state.</summary>
 public static class TestGame
 {
+    // Tests run one at a time; the game before this one ends first, so no singleton of it survives into the next.
+    private static HeadlessGame? _last;
+
     public static HeadlessGame Boot(string? scene = null, IPreferenceStore? prefs = null, string? contentRoot = null,
         IReadOnlyList<string>? extraScenes = null, ulong seed = 1)
     {
+        _last?.Dispose();
+        _last = null;
         var services = new GameServices { Prefs = prefs ?? new MemoryPreferenceStore() };
-        return HeadlessGame.Boot(new HostOptions
+        return _last = HeadlessGame.Boot(new HostOptions
         {
             ContentRoot = contentRoot,
             GameAssemblies = [typeof(GameAssembly).Assembly],

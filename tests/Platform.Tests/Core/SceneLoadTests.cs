@@ -69,6 +69,27 @@ public sealed class SceneLoadTests
     }
 
     [Fact]
+    public void Shutting_down_removes_the_kept_alive_objects_too()
+    {
+        var scenes = _game.Runtime.Scenes;
+        scenes.Load(0);
+        _game.Run(1);
+        var keeper = _game.CreateProbe("Keeper");
+        scenes.KeepAlive(keeper.GameObject);
+        var menu = _game.Runtime.FindObject("Menu Root")!.GetComponent<Probe>()!;
+        _game.Log.Clear();
+
+        _game.Runtime.Shutdown();
+
+        Assert.True(keeper.IsDestroyed);
+        Assert.True(menu.IsDestroyed);
+        Assert.Contains("Keeper.OnDestroy", _game.Log);
+        Assert.Contains("Menu.OnDestroy", _game.Log);
+        Assert.Empty(scenes.KeptAlive.RootObjects);
+        Assert.Empty(scenes.Active.RootObjects);
+    }
+
+    [Fact]
     public void An_object_made_by_a_removal_callback_during_a_load_goes_with_the_old_scene()
     {
         var scenes = _game.Runtime.Scenes;
