@@ -2,7 +2,6 @@ using System.Numerics;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Fixture;
-using Slingfall.Game.UI;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Physics;
 
@@ -43,7 +42,6 @@ internal static class Arena
     /// <summary>Boots a fight scene in zero gravity (bodies keep exact places and speeds) and lets it start.</summary>
     public static HeadlessGame Boot(params string[] objects)
     {
-        ClearSlots();
         var game = TestGame.Boot(scene: Name, extraScenes: [Scene(objects)]);
         game.Step();
         PhysicsWorld.Of(game.Runtime).Gravity = Vector3.Zero;
@@ -54,7 +52,6 @@ internal static class Arena
     /// <summary>Boots a level of the build through the loader, as the game does, and returns once it runs.</summary>
     public static HeadlessGame Level(int number)
     {
-        ClearSlots();
         var game = TestGame.Boot(scene: "Level " + number);
         var name = "Level " + number;
         Assert.True(game.StepUntil(() => game.SceneName == name && LevelManager.instance != null && Manager.instance != null
@@ -66,23 +63,10 @@ internal static class Arena
     /// <summary>A fresh boot with no frame run yet: a committed input script counts its frames from here.</summary>
     public static HeadlessGame BootForScript(string scene)
     {
-        ClearSlots();
         return TestGame.Boot(scene: scene);
     }
 
     /// <summary>An earlier test's game is never removed, so its components would stay in the static slots.</summary>
-    private static void ClearSlots()
-    {
-        Manager.instance = null;
-        LevelManager.instance = null;
-        Haptics.instance = null;
-        UIManager.instance = null;
-        Movement.instance = null;
-        CameraFollow.instance = null;
-        Trajectory.instance = null;
-        Joystick.instance = null;
-    }
-
     public static T Get<T>(this HeadlessGame game, string objectName) where T : class =>
         game.Object(objectName)?.GetComponent<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} on '{objectName}'");
 
