@@ -4,7 +4,8 @@ using System.Reflection;
 namespace Slingfall.Platform;
 
 /// <summary>
-/// The tuning fields of a type: its public instance fields that are not [NonSerialized].
+/// The tuning fields of a type: its public instance fields that are not [NonSerialized], and its own
+/// non-public fields marked [Tuning].
 /// Content sets them and template copies copy them; everything else is run-time state.
 /// Cached per type, so loading and copying reflect once.
 /// </summary>
@@ -17,8 +18,8 @@ public static class SerializableFields
         lock (Cache)
         {
             if (Cache.TryGetValue(type, out var fields)) return fields;
-            fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public)
-                .Where(f => !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false))
+            fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic)
+                .Where(f => f.IsPublic ? !f.IsInitOnly && !f.IsDefined(typeof(NonSerializedAttribute), false) : f.IsDefined(typeof(TuningAttribute), false))
                 .OrderBy(f => f.MetadataToken)
                 .ToArray();
             Cache[type] = fields;

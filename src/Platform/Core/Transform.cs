@@ -12,6 +12,8 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    // Counted on the root for the whole hierarchy under it; see HierarchyVersion.
+    private int _hierarchyVersion;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -31,9 +33,42 @@ public sealed class Transform
         }
     }
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    /// <summary>
+    /// Goes up whenever a transform in this one's hierarchy (everything under its root) has its local pose
+    /// set or changes its parent, even to the same values: a cache of world poses can tell cheaply that it
+    /// is still good. A re-parented transform counts in both the old and the new hierarchy.
+    /// </summary>
+    public int HierarchyVersion => Root._hierarchyVersion;
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Changed();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Changed();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Changed();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
@@ -44,7 +79,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Parent.TransformPoint(_localPosition);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -130,6 +165,7 @@ public sealed class Transform
         var worldScale = LossyScale;
 
         var oldParent = Parent;
+        Changed();
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -140,6 +176,7 @@ public sealed class Transform
             Rotation = worldRot;
             _localScale = parent == null ? worldScale : SafeDivide(worldScale, parent.LossyScale);
         }
+        Changed();
         GameObject.OnParentChanged(oldParent);
     }
 
@@ -175,6 +212,13 @@ public sealed class Transform
     }
 
     internal void DetachChildForRemoval(Transform child) => _children.Remove(child);
+
+    private void Changed()
+    {
+        var t = this;
+        while (t.Parent != null) t = t.Parent;
+        t._hierarchyVersion++;
+    }
 
     private static Vector3 SafeDivide(Vector3 a, Vector3 b) => new(
         b.X == 0 ? 0 : a.X / b.X, b.Y == 0 ? 0 : a.Y / b.Y, b.Z == 0 ? 0 : a.Z / b.Z);

@@ -51,8 +51,8 @@ public sealed partial class PhysicsWorld
         {
             var e = _contacts[i];
             if (!Resolve(e.Body1, e.Shape1, out var rb1, out var c1) || !Resolve(e.Body2, e.Shape2, out var rb2, out var c2)) continue;
-            var moving1 = rb1 != null && !rb1.isKinematic;
-            var moving2 = rb2 != null && !rb2.isKinematic;
+            var moving1 = rb1 != null && !rb1.IsKinematic;
+            var moving2 = rb2 != null && !rb2.IsKinematic;
             // Kinematic and static colliders pass through one another without a word.
             if (!moving1 && !moving2) continue;
             // The engine's normal points from body 1 to body 2; each side is told the normal toward itself.

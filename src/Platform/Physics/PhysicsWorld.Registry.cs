@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
         var body = rb.Body;
         if (body == null) return;
         _bodies.Remove(rb);
+        rb.Group = null;
         HierarchyChanged = true;
         WakeTouching(body);
         foreach (var c in rb.Colliders)

@@ -22,6 +22,8 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
+    private readonly List<BodyGroup> _groups = [];
+    private readonly Dictionary<Transform, BodyGroup> _groupOf = [];
     private double _accumulator;
     private int _nextGroup = 1;
 
@@ -103,14 +105,21 @@ public sealed partial class PhysicsWorld : IFrameSystem
         var step = StepCount;
         if (HierarchyChanged) RebuildHierarchy();
         SyncStatics();
-        foreach (var b in _bodies) b.PreStep(dt, step);
+        foreach (var g in _groups)
+        {
+            if (!g.NeedsVisit(step)) continue;
+            g.Dirty = false;
+            g.VisitedStep = step;
+            foreach (var b in g.Members) b.PreStep(dt, step);
+        }
         if (HierarchyChanged)
         {
             // Something was re-parented during the pass, which went in the old order: put back every
             // sleeping object that a parent may have carried off.
             RebuildHierarchy();
-            foreach (var b in _bodies)
-                if (!b.isKinematic && b.MovedStep != step && b.IsSleeping) b.KeepWorldPose();
+            foreach (var g in _groups)
+            foreach (var b in g.Members)
+                if (!b.IsKinematic && b.MovedStep != step && b.IsSleeping) b.KeepWorldPose();
         }
         foreach (var s in _springs)
             if (s.Built) s.Apply(dt);
@@ -124,8 +133,19 @@ public sealed partial class PhysicsWorld : IFrameSystem
         }
         // PERF: only the awake bodies are looked at here, through the engine's own list of them.
         foreach (var active in _world.RigidBodies.Active)
-            if (active.Tag is Rigidbody rb) rb.ActiveStep = step;
-        foreach (var b in _bodies) b.PostStep(step);
+        {
+            if (active.Tag is not Rigidbody rb) continue;
+            rb.ActiveStep = step;
+            if (rb.Group != null) rb.Group.ActiveStep = step;
+        }
+        foreach (var g in _groups)
+        {
+            var awake = g.ActiveStep == step;
+            if (awake)
+                foreach (var b in g.Members) b.PostStep(step);
+            // What the layer itself wrote is not a move by code.
+            if (awake || g.VisitedStep == step) g.SeenVersion = g.Root.HierarchyVersion;
+        }
         StepCount++;
         DispatchContacts();
         PollTriggers();
@@ -134,22 +154,44 @@ public sealed partial class PhysicsWorld : IFrameSystem
     /// <summary>The hierarchy or the set of bodies changed: every body finds its body above again.</summary>
     internal bool HierarchyChanged;
 
-    // Parents first, so that a body above has moved or been written before the bodies below look at it.
+    // One group per hierarchy root, parents first in each, so that a body above has moved or been
+    // written before the bodies below look at it.
     private void RebuildHierarchy()
     {
         HierarchyChanged = false;
-        foreach (var b in _bodies) b.RebuildLinks();
-        // Insertion sort: stable, and cheap on a list that is nearly sorted.
-        for (var i = 1; i < _bodies.Count; i++)
+        var used = 0;
+        foreach (var b in _bodies)
         {
-            var b = _bodies[i];
-            var j = i - 1;
-            while (j >= 0 && _bodies[j].Depth > b.Depth)
+            b.RebuildLinks();
+            var root = b.Transform.Root;
+            if (!_groupOf.TryGetValue(root, out var g))
             {
-                _bodies[j + 1] = _bodies[j];
+                if (used == _groups.Count) _groups.Add(new BodyGroup());
+                g = _groups[used++];
+                g.Reset(root);
+                _groupOf.Add(root, g);
+            }
+            g.Members.Add(b);
+            b.Group = g;
+        }
+        _groupOf.Clear();
+        _groups.RemoveRange(used, _groups.Count - used);
+        foreach (var g in _groups) SortByDepth(g.Members);
+    }
+
+    // Insertion sort: stable, and cheap on a list that is nearly sorted.
+    private static void SortByDepth(List<Rigidbody> bodies)
+    {
+        for (var i = 1; i < bodies.Count; i++)
+        {
+            var b = bodies[i];
+            var j = i - 1;
+            while (j >= 0 && bodies[j].Depth > b.Depth)
+            {
+                bodies[j + 1] = bodies[j];
                 j--;
             }
-            _bodies[j + 1] = b;
+            bodies[j + 1] = b;
         }
     }
 

@@ -133,6 +133,7 @@ public sealed partial class Rigidbody
         if (!SettingsChanged()) return;
         var body = Body;
         if (body == null) return;
+        NeedVisit();
         var first = !_settingsApplied;
         _settingsApplied = true;
         if (first || !_appliedMass.Equals(mass))

@@ -6,10 +6,11 @@ namespace Slingfall.Platform.Physics;
 
 // Following the object before each step and writing the pose back after it.
 //
-// PERF: every body is visited twice per step, sleeping or not, so a sleeping body must cost only a few
-// field compares. Instead of recomputing world poses, each body keeps what it last saw of its own local
-// pose and of the objects without bodies between it and the nearest body above it; the body above says
-// by a step stamp whether it moved. Bodies are visited parents first, so those stamps are fresh.
+// PERF: the bodies of a hierarchy that code touched, or that has anything awake, kinematic or new in it,
+// are visited before and after each step (see BodyGroup), so a visit must cost only a few field compares.
+// Instead of recomputing world poses, each body keeps what it last saw of its own local pose and of the
+// objects without bodies between it and the nearest body above it; the body above says by a step stamp
+// whether it moved. Bodies are visited parents first, so those stamps are fresh.
 public sealed partial class Rigidbody
 {
     private struct Link
@@ -34,6 +35,15 @@ public sealed partial class Rigidbody
 
     /// <summary>The nearest body above this one in the hierarchy, if any.</summary>
     internal Rigidbody? ParentBody;
+
+    /// <summary>The bodies under the same root, visited together.</summary>
+    internal BodyGroup? Group;
+
+    // The next step must visit this body, whatever its hierarchy says.
+    private void NeedVisit()
+    {
+        if (Group != null) Group.Dirty = true;
+    }
 
     /// <summary>
     /// The step in which this body's object last moved before the step (code, or a kinematic drive), was last
@@ -123,6 +133,7 @@ public sealed partial class Rigidbody
         body.Position = position + Vector3.Transform(_com, rotation);
         body.Orientation = rotation;
         body.SetActivationState(true);
+        NeedVisit();
         RecordPose(position, rotation, resetHistory: true);
         if (World != null) MovedStep = World.StepCount;
     }
@@ -156,9 +167,9 @@ public sealed partial class Rigidbody
     internal void PreStep(float dt, long step)
     {
         var body = Body!;
-        // PERF: tuning matters to a sleeping dynamic body only if it turns kinematic or gets its gravity
-        // back; the rest is applied once it wakes (and at once through the properties and force calls).
-        if (isKinematic || _fresh || ActiveStep == step - 1 || isKinematic != _appliedKinematic || useGravity != _appliedGravity) ApplySettings();
+        // PERF: a sleeping dynamic body hears of turning kinematic or of its gravity at once, through the
+        // properties; tuning set directly is applied once it wakes.
+        if (isKinematic || _fresh || ActiveStep == step - 1) ApplySettings();
         var t = _transform;
         if (_fresh)
         {

@@ -10,13 +10,15 @@ namespace Slingfall.Platform.Physics;
 /// carried by a parent, whether the parent's body moves or code moves the parent; moving the object
 /// itself in code moves the body there. The colliders on the same object give it its shape; its centre
 /// of mass is their volume-weighted centre.
-/// Tuning fields may be changed at run time; they take effect at once through the properties, or at the next step.
+/// At run time, <see cref="IsKinematic"/> and <see cref="UseGravity"/> change only through their properties,
+/// which tell even a sleeping body at once; the other tuning fields take effect at once through their
+/// properties, or, set directly, at the body's next step awake.
 /// </summary>
 public sealed partial class Rigidbody : Component
 {
     public float mass = 1f;
-    public bool isKinematic;
-    public bool useGravity = true;
+    [Tuning] private bool isKinematic;
+    [Tuning] private bool useGravity = true;
     /// <summary>Linear damping per second: velocity shrinks by 1 / (1 + drag × dt) each step.</summary>
     public float drag;
     /// <summary>Angular damping per second, as <see cref="drag"/>.</summary>

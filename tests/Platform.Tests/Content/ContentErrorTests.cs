@@ -26,6 +26,7 @@ public class ContentErrorTests
         { "unknown object key", """[{ "name": "Root", "colour": "#fff" }]""", "Root: unknown key \"colour\"" },
         { "object without name", """[{ "components": [] }]""", "<unnamed>: the object needs a \"name\"" },
         { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
+        { "private field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "_hits": 3 }] }]""", "Root: ContentProbe._hits: unknown field" },
         { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
         { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "ContentProbe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
         { "override field without a type", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "speed": 2 }] }]""", "B: override: \"speed\" needs a component \"type\"" },

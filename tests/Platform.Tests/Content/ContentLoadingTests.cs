@@ -5,7 +5,7 @@ namespace Slingfall.Platform.Tests.Content;
 public class ContentLoadingTests
 {
     private const string Crate = """
-        { "name": "Crate", "tag": "Hitable", "components": [{ "type": "ContentProbe", "speed": 1, "anchor": "Lid", "target": "" }],
+        { "name": "Crate", "tag": "Hitable", "components": [{ "type": "ContentProbe", "speed": 1, "shielded": 3, "anchor": "Lid", "target": "" }],
           "children": [{ "name": "Lid", "position": [0, 1, 0], "components": [{ "type": "ContentProbe", "other": "" }] }] }
         """;
 
@@ -56,7 +56,7 @@ public class ContentLoadingTests
     {
         var (rt, content) = Boot("""
             [{ "template": "Crate", "name": "Crate A", "position": [5, 0, 0] },
-             { "template": "Crate", "name": "Crate B", "overrides": [{ "path": "", "type": "ContentProbe", "speed": 9 }, { "path": "Lid", "type": "ContentProbe", "count": 4 }] }]
+             { "template": "Crate", "name": "Crate B", "overrides": [{ "path": "", "type": "ContentProbe", "speed": 9, "shielded": 7 }, { "path": "Lid", "type": "ContentProbe", "count": 4 }] }]
             """);
         using var _ = content;
         var a = rt.FindObject("Crate A")!;
@@ -64,6 +64,8 @@ public class ContentLoadingTests
         var pa = a.GetComponent<ContentProbe>()!;
         var pb = b.GetComponent<ContentProbe>()!;
         Assert.Equal((1f, 9f), (pa.speed, pb.speed));
+        // A private field marked as tuning is content too: set in the template, copied, overridden.
+        Assert.Equal((3f, 7f), (pa.Shielded, pb.Shielded));
         Assert.Equal(4, b.Transform.Find("Lid")!.GameObject.GetComponent<ContentProbe>()!.count);
         Assert.Equal("Hitable", b.Tag);
         Assert.Same(a.Transform.Find("Lid"), pa.anchor);

@@ -32,6 +32,11 @@ public sealed class ContentProbe : Component
     public ContentProbeRecord record = new();
     public List<ContentProbeRecord> records = [];
     [NonSerialized] public int runtimeOnly;
+    [Tuning] private float shielded;
+    private int _hits;
+
+    public float Shielded { get => shielded; set => shielded = value; }
+    public int Hits { get => _hits; set => _hits = value; }
 }
 
 public sealed class NeedsTwo : Component

@@ -85,7 +85,7 @@ public class ContactTests
         var floorLog = floor.GameObject.AddComponent<ContactLog>();
         var box = rt.Box("Box", new Vector3(0, 2, 0));
         var log = box.GameObject.AddComponent<ContactLog>();
-        box.isKinematic = kinematic;
+        box.IsKinematic = kinematic;
         for (var i = 0; i < 90; i++)
         {
             if (kinematic) box.Transform.Position -= new Vector3(0, 0.05f, 0);

@@ -59,14 +59,14 @@ public class ForceTests
     }
 
     [Fact]
-    public void A_sleeping_body_falls_once_its_gravity_field_is_set_again()
+    public void A_sleeping_body_falls_once_its_gravity_is_switched_on_again()
     {
         var rt = Sim.NewRuntime();
         var body = rt.Ball("Ball", new Vector3(0, 10, 0));
-        body.useGravity = false;
+        body.UseGravity = false;
         rt.RunSeconds(2);
         Assert.True(body.IsSleeping);
-        body.useGravity = true;
+        body.UseGravity = true;
         rt.RunSeconds(0.5f);
         Assert.True(body.Position.Y < 9.5f);
     }
@@ -76,7 +76,7 @@ public class ForceTests
     {
         var rt = Sim.NewRuntime();
         var body = rt.Ball("Ball", new Vector3(0, 10, 0));
-        body.useGravity = false;
+        body.UseGravity = false;
         rt.Run(10);
         Assert.Equal(10, body.Position.Y, 4);
         body.UseGravity = true;

@@ -11,10 +11,10 @@ public class HierarchyTests
         var rt = Sim.NewRuntime();
         var grab = rt.CreateObject("GrabPoint");
         grab.Transform.Position = new Vector3(0, 2, 0);
-        grab.AddComponent<Rigidbody>().isKinematic = true;
+        grab.AddComponent<Rigidbody>().IsKinematic = true;
         var hip = rt.Box("Hip", Vector3.Zero, size: new Vector3(0.3f), parent: grab.Transform);
         hip.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
-        hip.isKinematic = true;
+        hip.IsKinematic = true;
         var limb = rt.Box("Limb", new Vector3(0, 1.1f, 0), size: new Vector3(0.1f, 0.5f, 0.1f), parent: hip.Transform);
         var joint = limb.GameObject.AddComponent<CharacterJoint>();
         joint.connectedBody = hip;
@@ -41,7 +41,7 @@ public class HierarchyTests
         var rt = Sim.NewRuntime();
         var parent = rt.Box("Parent", new Vector3(0, 5, 0));
         var child = rt.Box("Child", new Vector3(3, 5, 0), parent: parent.Transform);
-        child.useGravity = false;
+        child.UseGravity = false;
         rt.RunSeconds(1);
 
         Assert.True(parent.Position.Y < 0.5f);
@@ -58,7 +58,7 @@ public class HierarchyTests
         var root = rt.CreateObject("Root");
         var resting = rt.Box("Resting", new Vector3(0, 0.5f, 0), parent: root.Transform);
         var carried = rt.Box("Carried", new Vector3(3, 2, 0), parent: root.Transform);
-        carried.isKinematic = true;
+        carried.IsKinematic = true;
         rt.RunSeconds(3);
         Assert.True(resting.IsSleeping);
 

@@ -12,8 +12,8 @@ public class JointTests
         var point = rt.CreateObject("SlingPoint");
         point.Transform.Position = new Vector3(0, 2, 0);
         var body = point.AddComponent<Rigidbody>();
-        body.isKinematic = true;
-        body.useGravity = false;
+        body.IsKinematic = true;
+        body.UseGravity = false;
         var spring = point.AddComponent<SpringJoint>();
         spring.spring = 200;
         spring.damper = 20;
@@ -50,7 +50,7 @@ public class JointTests
         var rt = Sim.NewRuntime();
         rt.Physics().Gravity = Vector3.Zero;
         var anchor = rt.Box("Anchor", new Vector3(0, 0, 0));
-        anchor.isKinematic = true;
+        anchor.IsKinematic = true;
         var bob = rt.Box("Bob", new Vector3(0, -2, 0), size: new Vector3(0.3f));
         var spring = bob.GameObject.AddComponent<SpringJoint>();
         spring.connectedBody = anchor;

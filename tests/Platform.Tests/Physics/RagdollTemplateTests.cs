@@ -109,7 +109,7 @@ public class RagdollTemplateTests
         rt.Floor();
         var grab = rt.CreateObject("GrabPoint");
         grab.Transform.Position = new Vector3(0, 3, 0);
-        grab.AddComponent<Rigidbody>().isKinematic = true;
+        grab.AddComponent<Rigidbody>().IsKinematic = true;
         var ragdoll = rt.Instantiate(LoadTemplate(), new Vector3(0, 2, 0), Quaternion.Identity);
         var bodies = ragdoll.GetComponentsInChildren<Rigidbody>();
         var joints = ragdoll.GetComponentsInChildren<Joint>();
