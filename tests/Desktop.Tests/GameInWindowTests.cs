@@ -1,3 +1,5 @@
+using Slingfall.Desktop.Window.Audio;
+
 namespace Slingfall.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -8,8 +10,11 @@ public class GameInWindowTests
     {
         var data = ProgramRunner.TempDir();
         var shot = Path.Combine(data, "boot.png");
-        var (code, _, stderr) = ProgramRunner.Run("--frames", "90", "--seed", "2", "--screenshot", shot, "--data-dir", data, "--report", Path.Combine(data, "report.json"));
+        var noSound = TestAudioDevice.Available ? TestAudioDevice.Environment(present: false) : null;
+        var (code, _, stderr) = ProgramRunner.RunWith(noSound, "--frames", "90", "--seed", "2", "--screenshot", shot, "--data-dir", data, "--report", Path.Combine(data, "report.json"));
         Assert.True(code == 0, $"exit {code}\n{stderr}");
+        // Without a sound device the game says so once, and the native libraries add nothing to it.
+        if (noSound != null) Assert.Equal(WindowAudio.NoDeviceMessage, stderr.Trim());
         Assert.Contains("\"scene\": \"Level 1\"", File.ReadAllText(Path.Combine(data, "report.json")));
         var picture = Picture.Load(shot);
         Assert.Equal((540, 960), (picture.Width, picture.Height));

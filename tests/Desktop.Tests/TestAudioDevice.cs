@@ -16,10 +16,15 @@ internal static partial class TestAudioDevice
 
     public static void Use(bool present)
     {
+        foreach (var (name, value) in Environment(present)) SetNative(name, value);
+    }
+
+    /// <summary>The variables that choose the device, for this process or a child one.</summary>
+    public static Dictionary<string, string> Environment(bool present)
+    {
         var path = Path.Combine(Path.GetTempPath(), present ? "slingfall-alsa-null.conf" : "slingfall-alsa-none.conf");
         File.WriteAllText(path, $"<{AlsaConfig}>\npcm.!default {{ {(present ? "type null" : "type hw card 99")} }}\n");
-        SetNative("ALSA_CONFIG_PATH", path);
-        SetNative("PULSE_SERVER", "unix:/nonexistent/slingfall-test");
+        return new() { ["ALSA_CONFIG_PATH"] = path, ["PULSE_SERVER"] = "unix:/nonexistent/slingfall-test" };
     }
 
     private static void SetNative(string name, string value)

@@ -25,7 +25,8 @@ public sealed class WindowAudio(Runtime runtime, TextWriter? log = null) : IWind
     public void Open()
     {
         if (_backend != null) return;
-        Raylib.InitAudioDevice();
+        NativeLogQuiet.QuietAlsa();
+        using (NativeLogQuiet.ErrorsOnly()) Raylib.InitAudioDevice();
         var system = AudioSystem.Of(runtime);
         if (!Raylib.IsAudioDeviceReady())
         {

@@ -33,7 +33,8 @@ internal sealed class FontFaces : IDisposable
         }
         var b = Bucket(pixelSize);
         if (atlases[b].Texture.Id != 0) return atlases[b];
-        var loaded = Raylib.LoadFontEx(font.FullPath, Buckets[b], Codepoints, Codepoints.Length);
+        Font loaded;
+        using (NativeLogQuiet.ErrorsOnly()) loaded = Raylib.LoadFontEx(font.FullPath, Buckets[b], Codepoints, Codepoints.Length);
         if (!Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0)
         {
             Console.Error.WriteLine($"slingfall: cannot load the font '{font.AssetPath}'; drawing its text in raylib's own font.");
