@@ -49,12 +49,12 @@ public sealed class PreferenceCrashTests(ITestOutputHelper output) : IDisposable
             var s = store.GetString("s", "?");
             Assert.True(b == a || b == a - 1, $"after kill {kill}: a = {a}, b = {b}");
             Assert.True(s == Tools.PrefsWriter.Program.Text(a) || s == Tools.PrefsWriter.Program.Text(a - 1), $"after kill {kill}: a = {a}, s = '{s}'");
-            Assert.True(a >= lastA, $"after kill {kill}: a went back from {lastA} to {a}");
+            // Each writer said "ready" only after a whole round: that round must have survived its kill.
+            Assert.True(a > lastA, $"after kill {kill}: a is {a}, not past {lastA}: a finished round was lost");
             lastA = a;
         }
 
         Assert.DoesNotContain(_folder.Names(), n => n.Contains("damaged", StringComparison.Ordinal));
-        Assert.True(lastA > Kills, $"only {lastA} rounds were written");
         output.WriteLine($"{Kills} kills, {lastA} rounds written, {tornWrites} kills left a half-written temporary file");
     }
 
