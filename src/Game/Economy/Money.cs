@@ -21,26 +21,33 @@ public sealed class Money : Component
     /// <summary>The rows in display order; the first is the spendable balance.</summary>
     [MinCount(1)] public List<CurrencyPackage> currencies = [];
 
+    [NonSerialized] private bool _savedAmountsRead;
+
     protected override void Awake() => instance = this;
 
     /// <summary>Loads the saved amounts and lays the rows out; the game manager calls it at the level's start.</summary>
     public void StartMethod()
     {
-        if (UsesSavedValues)
-        {
-            var prefs = Runtime.Services.Prefs;
-            foreach (var row in currencies)
-            {
-                row.amount = prefs.GetInt(row.Key, 0);
-                UpdateTextUI(row.amount, row.bg, row.txt);
-            }
-        }
+        if (UsesSavedValues) ReadSavedAmounts();
         SortCurrencies();
+    }
+
+    private void ReadSavedAmounts()
+    {
+        var prefs = Runtime.Services.Prefs;
+        foreach (var row in currencies)
+        {
+            row.amount = prefs.GetInt(row.Key, 0);
+            UpdateTextUI(row.amount, row.bg, row.txt);
+        }
+        _savedAmountsRead = true;
     }
 
     /// <summary>Adds (or, negative, spends) on the spendable balance and saves it at once.</summary>
     public void AddCurrency(ItemType c, int amount)
     {
+        // A change before the start has read the saved balance would write over it.
+        if (UsesSavedValues && !_savedAmountsRead) ReadSavedAmounts();
         var row = currencies[0];
         // no lower bound, but a sum past the integer range stays at its end instead of flipping sign
         row.amount = (int)Math.Clamp((long)row.amount + amount, int.MinValue, int.MaxValue);

@@ -34,7 +34,7 @@ public static class ListExtensions
     public static T? ExtractRandomItem<T>(this IList<T> list, GameRandom random)
     {
         var item = list.GetRandomItem(random, out var i);
-        if (item != null) list.RemoveAt(i);
+        if (i >= 0 && item != null) list.RemoveAt(i);
         return item;
     }
 

@@ -1,12 +1,14 @@
+using System.Globalization;
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 
 namespace Slingfall.Game.Sling;
 
 /// <summary>A launchable ragdoll: switches physics on and off, takes the launch impulse and rescales its masses.</summary>
-public sealed class Character : Component
+public sealed class Character : Component, IContentCheck
 {
     public const float TemplateMass = 20f;
 
@@ -30,6 +32,13 @@ public sealed class Character : Component
                 if (body != charRb) ragdollBodies.Add(body);
         anim ??= GetComponent<Animator>();
         SetRagdollState(false);
+    }
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        // It becomes the game's time scale at the launch.
+        if (!(timescaleMult >= 0 && float.IsFinite(timescaleMult))) problem(nameof(timescaleMult), string.Create(CultureInfo.InvariantCulture, $"must be a finite number of at least 0 (got {timescaleMult})"));
+        if (!(totalMass > 0 && float.IsFinite(totalMass))) problem(nameof(totalMass), string.Create(CultureInfo.InvariantCulture, $"must be a positive number (got {totalMass})"));
     }
 
     public Rigidbody? GetHip() => ragdollBodies.Count > 0 ? ragdollBodies[0] : null;

@@ -1,11 +1,13 @@
+using System.Globalization;
 using System.Numerics;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.Sling;
 
 /// <summary>The on-screen ring and knob that show the drag.</summary>
-public sealed class Joystick : Component
+public sealed class Joystick : Component, IContentCheck
 {
     public static Joystick? instance;
 
@@ -38,6 +40,11 @@ public sealed class Joystick : Component
     {
         if (!showJoystick || background == null) return;
         background.GameObject.SetActive(false);
+    }
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (!(fingerRadius >= 0 && float.IsFinite(fingerRadius))) problem(nameof(fingerRadius), string.Create(CultureInfo.InvariantCulture, $"must be a finite number of at least 0 (got {fingerRadius})"));
     }
 
     protected override void OnDestroy()

@@ -9,7 +9,7 @@ public sealed partial class Movement
     {
         var template = charPrefabs[0];
         foreach (var prefab in charPrefabs)
-            if (prefab.GetComponent<Character>()?.col == col) template = prefab;
+            if (prefab.col == col) template = prefab;
 
         if (curCharacter != null)
         {
@@ -19,7 +19,7 @@ public sealed partial class Movement
             curCharacter = null;
         }
 
-        var copy = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        var copy = Runtime.Instantiate(template.GameObject, Vector3.Zero, Quaternion.Identity);
         curCharacter = copy.GetComponent<Character>();
         charactersLoaded++;
         var newHip = curCharacter?.GetHip();

@@ -24,7 +24,7 @@ public sealed partial class Movement : Component
     public static Movement? instance;
 
     [Required] public Rigidbody? slingPoint;
-    [MinCount(1)] public List<GameObject> charPrefabs = [];
+    [MinCount(1)] public List<Character> charPrefabs = [];
     public bool useLimits;
     public Vector3 slingDistances;
     public Vector3 shootForces;
@@ -51,6 +51,10 @@ public sealed partial class Movement : Component
     private Vector3 slingStartPos;
     private Vector3 slingStartRot;
     [NonSerialized] public float timeAtShoot;
+    // Kept for the sling's own haptic pacing, which nothing drives yet.
+    [NonSerialized] public bool isAttatched;
+    [NonSerialized] public float timeAtLastHaptic;
+    [NonSerialized] public float hapticInterval = 1;
 
     public Vector3 SlingStartPos => slingStartPos;
     public Vector2 FingerDownPos => fingerDownPos;

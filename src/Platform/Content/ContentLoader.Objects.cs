@@ -245,5 +245,10 @@ public sealed partial class ContentLoader
             if (Attribute.IsDefined(f, typeof(RequiredAttribute)) && value == null)
                 using (At($"{type.Name}.{f.Name}")) Error("must be set");
         }
+        if (target is IContentCheck check)
+            check.CheckContent((field, message) =>
+            {
+                using (At($"{type.Name}.{field}")) Error(message);
+            });
     }
 }

@@ -23,7 +23,7 @@ public sealed class InputState
 
     public bool GetKeyDown(Key key) => _keysThisFrame.Contains(key);
 
-    /// <summary>Feeds the pointer. A press and a release between two frames both still register.</summary>
+    /// <summary>Feeds the pointer. A press and a release between two frames both still register, in the order they came.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
         PointerPosition = position;
@@ -43,6 +43,16 @@ public sealed class InputState
         foreach (var k in _keysQueued) _keysThisFrame.Add(k);
         _keysQueued.Clear();
 
+        if (_wasHeld && _releaseQueued && _pressQueued && _rawHeld)
+        {
+            // released and pressed again between frames: report the release now and the new press next frame
+            PointerPressed = false;
+            PointerHeld = false;
+            PointerReleased = true;
+            _releaseQueued = false;
+            _wasHeld = false;
+            return;
+        }
         PointerPressed = _pressQueued && !_wasHeld;
         if (_pressQueued && _releaseQueued && !_rawHeld)
         {

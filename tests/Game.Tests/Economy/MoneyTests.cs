@@ -54,6 +54,16 @@ public class MoneyTests
     }
 
     [Fact]
+    public void Earning_before_the_start_read_the_balance_adds_to_the_saved_balance()
+    {
+        // No game manager here, so nothing has called the start yet.
+        using var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["Money"] = 500 });
+        Money.instance!.AddCurrency(ItemType.Money, 5);
+        Assert.Equal(505, hud.Prefs.GetInt("Money"));
+        Assert.Equal("505", Money.instance.currencies[0].txt!.text);
+    }
+
+    [Fact]
     public void Earnings_are_there_again_after_the_level_scene_loads_anew()
     {
         using var hud = BootWith(10, 0, 0);

@@ -28,6 +28,10 @@ public class UtilityTests
         Assert.Equal(-1, i);
         Assert.Null(empty.ExtractRandomItem(used));
         Assert.Empty(empty);
+        // A list of numbers has no empty item to tell "nothing" by.
+        var numbers = new List<int>();
+        Assert.Equal(0, numbers.ExtractRandomItem(used));
+        Assert.Empty(numbers);
     }
 
     [Fact]

@@ -27,6 +27,8 @@ public class ContentErrorTests
         { "object without name", """[{ "components": [] }]""", "<unnamed>: the object needs a \"name\"" },
         { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
         { "private field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "_hits": 3 }] }]""", "Root: ContentProbe._hits: unknown field" },
+        { "a component's own rule", """[{ "name": "Root", "children": [{ "name": "Arm", "components": [{ "type": "OrderedRange", "low": 3, "high": 1 }] }] }]""", "scenes/A.json: Root/Arm: OrderedRange.low: is above high (3 > 1)" },
+        { "a component's own rule, broken by an override", """[{ "template": "Range", "name": "R", "overrides": [{ "path": "", "type": "OrderedRange", "high": -1 }] }]""", "R: OrderedRange.low: is above high (0 > -1)" },
         { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
         { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "ContentProbe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
         { "override field without a type", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "speed": 2 }] }]""", "B: override: \"speed\" needs a component \"type\"" },
@@ -38,7 +40,11 @@ public class ContentErrorTests
     [MemberData(nameof(BrokenScenes))]
     public void A_broken_scene_fails_with_a_message_naming_file_object_and_field(string name, string objects, string expected)
     {
-        using var content = ContentFixture.WithScene(objects, new() { ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""" });
+        using var content = ContentFixture.WithScene(objects, new()
+        {
+            ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""",
+            ["Range"] = """{ "name": "Range", "components": [{ "type": "OrderedRange", "low": 0, "high": 2 }] }""",
+        });
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
             $"{name}: expected a problem containing\n  {expected}\nbut got\n  {string.Join("\n  ", e.Problems)}");

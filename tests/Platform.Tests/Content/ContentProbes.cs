@@ -48,3 +48,14 @@ public sealed class NeedsTarget : Component
 {
     [Required] public GameObject? target;
 }
+
+/// <summary>A range whose ends must be in order: a rule of its own, checked once content has set it.</summary>
+public sealed class OrderedRange : Component, IContentCheck
+{
+    public float low, high;
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (low > high) problem(nameof(low), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is above {nameof(high)} ({low} > {high})"));
+    }
+}
