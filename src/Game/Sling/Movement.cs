@@ -132,6 +132,8 @@ public sealed partial class Movement : Component
         Joystick.instance?.TouchEnd();
         Manager.instance?.PlaySound(shotSound);
         source_Hold?.Stop();
+        // A shot within the hold sound's delay would otherwise start the loop after the launch, for the whole flight.
+        CancelInvoke(nameof(StartHoldingSound));
     }
 
     private bool FlightIsOver()

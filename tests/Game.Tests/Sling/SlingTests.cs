@@ -74,6 +74,18 @@ public class SlingTests
         Assert.Contains(Platform.Services.HapticKind.Selection, game.Haptics().Pulses);
     }
 
+    [Theory]
+    [InlineData(8)]   // released before the hold sound's delay
+    [InlineData(40)]  // released after it started
+    public void The_hold_sound_is_silent_through_the_flight(int pullFrames)
+    {
+        var (game, sling) = BootLevel();
+        game.Drag(Down, Down + new Vector2(0, -300), pullFrames);
+        Assert.Equal(Stage.Flying, sling.stage);
+        game.Step(60);
+        Assert.False(sling.source_Hold!.IsPlaying);
+    }
+
     [Fact]
     public void The_launch_impulse_follows_the_smoothed_grab_point_not_the_finger()
     {
