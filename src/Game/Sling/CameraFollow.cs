@@ -41,6 +41,8 @@ public sealed class CameraFollow : Component
     private bool isStopped;
     [NonSerialized] public float currentCameraVelocity;
     private Vector3 lastframePos;
+    // Kept for an orbiting camera rig, which nothing drives yet.
+    [NonSerialized] public GameObject? cameraOrbiter;
 
     public Vector3 PosAtStop => posAtStop;
     public bool IsStopped => isStopped;
