@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Slingfall.Desktop.Cli;
 
 namespace Slingfall.Desktop.Tests;
 
@@ -44,6 +45,24 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
         Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_build_s_scene_names()
+    {
+        var (code, _, stderr) = ProgramRunner.Run("--headless", "--scene", "Nope", "--data-dir", ProgramRunner.TempDir());
+        Assert.Equal(2, code);
+        Assert.Contains("--scene: no scene named 'Nope' in the build (its scenes: Level Loader, Level 1,", stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [Fact]
+    public void The_longest_run_a_frame_count_can_ask_for_starts()
+    {
+        var runtime = new Platform.Runtime();
+        var cost = HeadlessRunner.Run(runtime, int.MaxValue, null, done: () => runtime.Time.FrameCount >= 3);
+        Assert.Equal(3, runtime.Time.FrameCount);
+        Assert.Equal(2, cost.Frames);
     }
 
     [Fact]

@@ -66,9 +66,38 @@ public sealed class GameObject
         var parentActive = Transform.Parent?.GameObject.ActiveInHierarchy ?? true;
         var now = _activeSelf && parentActive;
         if (now == ActiveInHierarchy) return;
+        var runtime = Runtime;
+        if (runtime == null)
+        {
+            SetActiveInTree(now, null);
+            return;
+        }
+        // The whole subtree takes its new state before any callback runs, as in a scene load: an OnEnable
+        // sees its children active, and a callback that changes the children cannot upset the pass.
+        var changed = runtime.RentObjectList();
+        try
+        {
+            SetActiveInTree(now, changed);
+            // Parents first; skip what a callback has since switched back or removed.
+            foreach (var obj in changed)
+                if (obj.ActiveInHierarchy == now && !obj.IsDestroyed) runtime.OnActiveChanged(obj, now);
+        }
+        finally
+        {
+            runtime.ReturnObjectList(changed);
+        }
+    }
+
+    private void SetActiveInTree(bool now, List<GameObject>? changed)
+    {
         ActiveInHierarchy = now;
-        if (Runtime != null && !IsDestroyed) Runtime.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children) child.GameObject.RefreshActive();
+        changed?.Add(this);
+        foreach (var child in Transform.Children)
+        {
+            var c = child.GameObject;
+            var childNow = c._activeSelf && now;
+            if (childNow != c.ActiveInHierarchy) c.SetActiveInTree(childNow, changed);
+        }
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());

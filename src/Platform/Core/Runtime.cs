@@ -19,6 +19,8 @@ public sealed class Runtime
     private readonly List<(GameObject Obj, float Due)> _delayedRemovals = [];
     private readonly List<IFrameSystem> _systems = [];
     private readonly List<string> _errors = [];
+    // Lists for activation passes; a callback may start another pass, so each pass takes its own.
+    private readonly Stack<List<GameObject>> _objectLists = new();
     private int _order;
     private bool _componentsDirty;
 
@@ -187,6 +189,14 @@ public sealed class Runtime
         foreach (var child in obj.Transform.Children) SetScene(child.GameObject, scene);
     }
 
+    internal List<GameObject> RentObjectList() => _objectLists.Count > 0 ? _objectLists.Pop() : [];
+
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        _objectLists.Push(list);
+    }
+
     internal void OnActiveChanged(GameObject obj, bool active)
     {
         for (var i = 0; i < obj.Components.Count; i++)
@@ -263,7 +273,8 @@ public sealed class Runtime
     {
         if (obj.IsDestroyed) return;
         for (var i = obj.Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(obj.Transform.GetChild(i).GameObject);
-        foreach (var c in obj.Components) RemoveComponent(c);
+        // By index: a removal callback may add a component to its own object, which goes too.
+        for (var i = 0; i < obj.Components.Count; i++) RemoveComponent(obj.Components[i]);
         obj.IsDestroyed = true;
         if (obj.Transform.Parent != null) obj.Transform.Parent.DetachChildForRemoval(obj.Transform);
         else obj.Scene?.Roots.Remove(obj);

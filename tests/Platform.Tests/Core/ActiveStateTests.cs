@@ -23,6 +23,43 @@ public sealed class ActiveStateTests
     }
 
     [Fact]
+    public void A_reactivated_parent_finds_its_children_active_already_in_its_OnEnable()
+    {
+        var parent = _game.CreateProbe("Parent");
+        var child = _game.CreateProbe("Child", parent.Transform);
+        _game.Run(1);
+        var found = -1;
+        parent.OnEnabled = p =>
+        {
+            found = p.GameObject.GetComponentsInChildren<Probe>().Count;
+            child.StartRoutine(child.Steps(2));
+        };
+
+        parent.GameObject.SetActive(false);
+        parent.GameObject.SetActive(true);
+        _game.Run(1);
+
+        Assert.Equal(2, found);
+        Assert.Contains("Child.routine 1", _game.Log);
+    }
+
+    [Fact]
+    public void A_child_made_while_its_hierarchy_wakes_leaves_the_others_woken()
+    {
+        var root = _game.CreateProbe("Root");
+        var a = _game.CreateProbe("A", root.Transform);
+        _game.CreateProbe("B", root.Transform);
+        root.GameObject.SetActive(false);
+        _game.Run(1);
+        a.OnEnabled = _ => _game.CreateProbe("Extra", root.Transform);
+        _game.Log.Clear();
+
+        root.GameObject.SetActive(true);
+
+        Assert.Equal(["Root.OnEnable", "A.OnEnable", "Extra.Awake", "Extra.OnEnable", "B.OnEnable"], _game.Log);
+    }
+
+    [Fact]
     public void Reactivating_enables_again_and_a_waiting_delayed_call_then_fires()
     {
         var probe = _game.CreateProbe("P");

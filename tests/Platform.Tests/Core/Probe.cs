@@ -12,6 +12,7 @@ public sealed class Probe : Component
 
     /// <summary>Extra work for a test, run after the call is logged.</summary>
     public Action<Probe>? OnStart { get; set; }
+    public Action<Probe>? OnEnabled { get; set; }
     public Action<Probe>? OnUpdate { get; set; }
     public Action<Probe>? OnLateUpdate { get; set; }
     public Action<Probe>? OnRemoved { get; set; }
@@ -19,7 +20,11 @@ public sealed class Probe : Component
     public void Write(string what) => Log?.Add($"{Label}.{what}");
 
     protected override void Awake() => Write(nameof(Awake));
-    protected override void OnEnable() => Write(nameof(OnEnable));
+    protected override void OnEnable()
+    {
+        Write(nameof(OnEnable));
+        OnEnabled?.Invoke(this);
+    }
 
     protected override void Start()
     {

@@ -132,6 +132,23 @@ public sealed class RemovalTests
     }
 
     [Fact]
+    public void A_component_added_by_a_removal_callback_goes_with_its_object()
+    {
+        var probe = _game.CreateProbe("P");
+        Probe? late = null;
+        probe.OnRemoved = p => late = _game.AddProbe(p.GameObject, "Late");
+        _game.Run(1);
+
+        _game.Runtime.Destroy(probe.GameObject);
+        _game.Run(1);
+
+        Assert.True(probe.GameObject.IsDestroyed);
+        Assert.True(late!.IsDestroyed);
+        Assert.Contains("Late.OnDestroy", _game.Log);
+        Assert.Null(_game.Runtime.FindObject("P"));
+    }
+
+    [Fact]
     public void Destroying_twice_or_destroying_a_removed_object_is_harmless()
     {
         var probe = _game.CreateProbe("P");
