@@ -20,6 +20,7 @@ public static class WindowRunner
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;
+        var appliedFps = uncapped ? 0 : -1;
         while (!window.ShouldClose && frame < last)
         {
             window.PollInput(runtime);
@@ -27,6 +28,12 @@ public static class WindowRunner
             beforeFrame?.Invoke(frame);
             meter.Begin();
             runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
+            // The game may ask for another frame rate at any time; an uncapped run measures, so it keeps none.
+            if (!uncapped && runtime.Time.TargetFrameRate != appliedFps)
+            {
+                appliedFps = runtime.Time.TargetFrameRate;
+                window.SetTargetFrameRate(appliedFps);
+            }
             if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
             window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
             meter.End();

@@ -52,6 +52,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>The user closed the window.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose();
 
+    /// <summary>Frames per second the window waits for (0: as fast as it can).</summary>
+    public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
+
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 

@@ -239,7 +239,10 @@ public sealed class Runtime
     {
         var copy = ObjectCloner.Clone(template, out _);
         copy.Transform.SetLocalPositionAndRotation(position, rotation);
+        // Position and rotation are world ones; the scale stays the template's own, relative to the parent.
+        var scale = copy.Transform.LocalScale;
         AttachNew(copy, parent, keepWorldPose: true);
+        copy.Transform.LocalScale = scale;
         return copy;
     }
 

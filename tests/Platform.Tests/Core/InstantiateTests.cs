@@ -213,5 +213,6 @@ public sealed class InstantiateTests
         Assert.Same(parent.Transform, copy.Transform.Parent);
         MathAssert.Near(new Vector3(1, 2, 3), copy.Transform.Position);
         MathAssert.SameRotation(rotation, copy.Transform.Rotation);
+        Assert.Equal(template.Transform.LocalScale, copy.Transform.LocalScale);
     }
 }
