@@ -13,6 +13,9 @@ namespace Slingfall.Platform.Hosting;
 /// </summary>
 public sealed class InputScript
 {
+    /// <summary>The latest frame a step may name (about 46 hours at 60 frames a second), and the longest drag.</summary>
+    public const int MaxFrame = 10_000_000, MaxDragFrames = 100_000;
+
     private readonly SortedDictionary<int, List<Action<InputState>>> _steps = [];
 
     public int LastFrame => _steps.Count == 0 ? 0 : _steps.Keys.Max();
@@ -35,8 +38,9 @@ public sealed class InputScript
     private void AddStep(JsonElement step, int index)
     {
         string Where() => $"input script step {index}";
-        if (step.ValueKind != JsonValueKind.Object || !step.TryGetProperty("frame", out var f) || !f.TryGetInt32(out var frame) || frame < 0)
-            throw new FormatException($"{Where()}: needs a \"frame\" of 0 or more.");
+        if (step.ValueKind != JsonValueKind.Object || !step.TryGetProperty("frame", out var f) || f.ValueKind != JsonValueKind.Number
+            || !f.TryGetInt32(out var frame) || frame < 0 || frame > MaxFrame)
+            throw new FormatException($"{Where()}: needs a \"frame\" from 0 to {MaxFrame}.");
         var known = false;
         if (step.TryGetProperty("press", out var press)) { var p = Point(press, Where); At(frame, i => i.SetPointer(p, true)); known = true; }
         if (step.TryGetProperty("move", out var move)) { var p = Point(move, Where); At(frame, i => i.MovePointer(p)); known = true; }
@@ -59,7 +63,12 @@ public sealed class InputScript
                 throw new FormatException($"{Where()}: a drag needs \"from\" and \"to\".");
             var from = Point(fromJ, Where);
             var to = Point(toJ, Where);
-            var frames = drag.TryGetProperty("frames", out var n) && n.TryGetInt32(out var nn) && nn > 0 ? nn : 20;
+            var frames = 20;
+            if (drag.TryGetProperty("frames", out var n))
+            {
+                if (n.ValueKind != JsonValueKind.Number || !n.TryGetInt32(out frames) || frames < 1 || frames > MaxDragFrames)
+                    throw new FormatException($"{Where()}: a drag's \"frames\" is a whole number from 1 to {MaxDragFrames}, got {n.GetRawText()}.");
+            }
             AddDrag(frame, from, to, frames);
             known = true;
         }
@@ -96,8 +105,12 @@ public sealed class InputScript
         {
             var a = e[0];
             var b = e[1];
-            if (a.ValueKind == JsonValueKind.Number && b.ValueKind == JsonValueKind.Number) return new Vector2(a.GetSingle(), b.GetSingle());
+            if (a.ValueKind == JsonValueKind.Number && b.ValueKind == JsonValueKind.Number)
+            {
+                var p = new Vector2(a.GetSingle(), b.GetSingle());
+                if (float.IsFinite(p.X) && float.IsFinite(p.Y)) return p;
+            }
         }
-        throw new FormatException($"{where()}: a position is a list of two numbers, got {e.GetRawText()}.");
+        throw new FormatException($"{where()}: a position is a list of two finite numbers, got {e.GetRawText()}.");
     }
 }

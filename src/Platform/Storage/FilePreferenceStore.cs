@@ -60,25 +60,29 @@ public sealed class FilePreferenceStore : PreferenceValues
             return;
         }
 
-        var problem = PreferenceFile.Read(bytes, Values);
+        var problem = PreferenceFile.Read(bytes, Values, out var keptOthers);
         if (problem == null) return;
-        Values.Clear();
-        SetAside(problem);
+        if (!keptOthers) Values.Clear();
+        // The good values go straight into a new file: were nothing saved this session, they would be gone next time.
+        if (SetAside(problem, keptOthers) && keptOthers) Save();
     }
 
-    private void SetAside(string why)
+    private bool SetAside(string why, bool keptOthers = false)
     {
+        var then = keptOthers ? "the other saved values were kept" : "starting from defaults";
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", CultureInfo.InvariantCulture);
         var aside = $"{FilePath}.damaged-{stamp}";
         for (var n = 2; File.Exists(aside); n++) aside = $"{FilePath}.damaged-{stamp}-{n}";
         try
         {
             File.Move(FilePath, aside);
-            _warn($"Preferences: '{FilePath}' is damaged: {why}. It was kept as '{aside}'; starting from defaults.");
+            _warn($"Preferences: '{FilePath}' is damaged: {why}. It was kept as '{aside}'; {then}.");
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _warn($"Preferences: '{FilePath}' is damaged: {why}, and could not be moved aside ({e.Message}); starting from defaults.");
+            _warn($"Preferences: '{FilePath}' is damaged: {why}, and could not be moved aside ({e.Message}); {then}.");
+            return false;
         }
     }
 

@@ -51,9 +51,13 @@ internal static class PreferenceFile
         json.WriteEndObject();
     }
 
-    /// <summary>Fills <paramref name="values"/> from the file's bytes; returns what is wrong with them, or null.</summary>
-    public static string? Read(byte[] bytes, Dictionary<string, object> values)
+    /// <summary>
+    /// Fills <paramref name="values"/> from the file's bytes; returns what is wrong with them, or null. When
+    /// only some entries are bad, the good ones are read all the same and <paramref name="keptOthers"/> says so.
+    /// </summary>
+    public static string? Read(byte[] bytes, Dictionary<string, object> values, out bool keptOthers)
     {
+        keptOthers = false;
         var text = bytes.AsMemory();
         if (text.Span.StartsWith("\uFEFF"u8)) text = text[3..]; // a hand edit may add a byte-order mark
         JsonDocument doc;
@@ -71,12 +75,20 @@ internal static class PreferenceFile
             if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
                 return "it has no \"values\" object";
 
+            List<string>? bad = null;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
             foreach (var entry in entries.EnumerateObject())
             {
-                if (values.ContainsKey(entry.Name)) return $"the key '{entry.Name}' appears twice";
+                // A key written twice: the later value wins, as a JSON reader takes it.
+                if (!seen.Add(entry.Name)) (bad ??= []).Add($"the key '{entry.Name}' appears twice (the last is kept)");
                 var problem = ReadValue(entry.Value, out var value);
-                if (problem != null) return $"the key '{entry.Name}' {problem}";
-                values[entry.Name] = value!;
+                if (problem != null) (bad ??= []).Add($"the key '{entry.Name}' {problem}");
+                else values[entry.Name] = value!;
+            }
+            if (bad != null)
+            {
+                keptOthers = true;
+                return string.Join("; ", bad);
             }
         }
         return null;

@@ -30,22 +30,57 @@ public sealed class DamagedPreferenceFileTests : IDisposable
             Add("version as text", "{\"version\":\"1\",\"values\":{}}");
             Add("no values", "{\"version\":1}");
             Add("values as a list", "{\"version\":1,\"values\":[]}");
-            Add("a bare value", "{\"version\":1,\"values\":{\"a\":5}}");
-            Add("an entry without a type", "{\"version\":1,\"values\":{\"a\":{}}}");
-            Add("an entry with two types", "{\"version\":1,\"values\":{\"a\":{\"int\":1,\"float\":1}}}");
-            Add("an unknown type", "{\"version\":1,\"values\":{\"a\":{\"bool\":true}}}");
-            Add("a fractional int", "{\"version\":1,\"values\":{\"a\":{\"int\":1.5}}}");
-            Add("an int beyond 32 bits", "{\"version\":1,\"values\":{\"a\":{\"int\":3000000000}}}");
-            Add("an int as text", "{\"version\":1,\"values\":{\"a\":{\"int\":\"1\"}}}");
-            Add("a float beyond range", "{\"version\":1,\"values\":{\"a\":{\"float\":1e39}}}");
-            Add("a float as a word", "{\"version\":1,\"values\":{\"a\":{\"float\":\"fast\"}}}");
-            Add("a float bit pattern too short", "{\"version\":1,\"values\":{\"a\":{\"float\":\"0x7FC0\"}}}");
-            Add("a string as a number", "{\"version\":1,\"values\":{\"a\":{\"string\":1}}}");
-            Add("a key twice", "{\"version\":1,\"values\":{\"a\":{\"int\":1},\"a\":{\"int\":2}}}");
             data.Add("not UTF-8", [(byte)'{', 0xFF, 0xFE, (byte)'}']);
             data.Add("zero bytes", new byte[64]);
             return data;
         }
+    }
+
+    // One entry "bad" that cannot be read, between two good ones.
+    [Theory]
+    [InlineData("a bare value", "5")]
+    [InlineData("an entry without a type", "{}")]
+    [InlineData("an entry with two types", "{\"int\":1,\"float\":1}")]
+    [InlineData("an unknown type", "{\"bool\":true}")]
+    [InlineData("a fractional int", "{\"int\":1.5}")]
+    [InlineData("an int beyond 32 bits", "{\"int\":3000000000}")]
+    [InlineData("an int as text", "{\"int\":\"1\"}")]
+    [InlineData("a float beyond range", "{\"float\":1e39}")]
+    [InlineData("a float as a word", "{\"float\":\"fast\"}")]
+    [InlineData("a float bit pattern too short", "{\"float\":\"0x7FC0\"}")]
+    [InlineData("a string as a number", "{\"string\":1}")]
+    public void One_bad_entry_is_dropped_and_every_good_value_is_kept_and_saved_again(string name, string bad)
+    {
+        Assert.NotNull(name);
+        var contents = Encoding.UTF8.GetBytes(
+            "{\"version\":1,\"values\":{\"Level\":{\"int\":7},\"bad\":" + bad + ",\"Name\":{\"string\":\"Ann\"}}}");
+        File.WriteAllBytes(PrefsPath, contents);
+
+        var store = new FilePreferenceStore(_folder.Path, _warnings.Add);
+
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("the key 'bad'", warning, StringComparison.Ordinal);
+        Assert.Contains("the other saved values were kept", warning, StringComparison.Ordinal);
+        Assert.Equal((7, "Ann", false), (store.GetInt("Level"), store.GetString("Name"), store.HasKey("bad")));
+        var aside = Assert.Single(_folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+        Assert.Equal(contents, File.ReadAllBytes(_folder.File(aside)));
+        // Saved again at once: a later start finds them even if nothing else was saved.
+        var reopened = new FilePreferenceStore(_folder.Path, _warnings.Add);
+        Assert.Equal((7, "Ann"), (reopened.GetInt("Level"), reopened.GetString("Name")));
+        Assert.Single(_warnings);
+    }
+
+    [Fact]
+    public void A_key_written_twice_keeps_the_last_value_and_says_so()
+    {
+        var contents = Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"a\":{\"int\":1},\"b\":{\"int\":5},\"a\":{\"int\":2}}}");
+        File.WriteAllBytes(PrefsPath, contents);
+
+        var store = new FilePreferenceStore(_folder.Path, _warnings.Add);
+
+        Assert.Contains("the key 'a' appears twice (the last is kept)", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.Equal((2, 5), (store.GetInt("a"), store.GetInt("b")));
+        Assert.Equal((2, 5), (new FilePreferenceStore(_folder.Path, _warnings.Add).GetInt("a"), store.GetInt("b")));
     }
 
     [Theory]
