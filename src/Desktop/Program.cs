@@ -40,9 +40,27 @@ public static class Program
 
     private static int Run(CommandLine options)
     {
-        var dataDir = DataFolder.Resolve(options.DataDir);
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            var which = options.DataDir != null ? $"--data-dir: cannot use '{options.DataDir}'" : "cannot make the user's data folder (give one with --data-dir)";
+            Console.Error.WriteLine($"slingfall: {which}: {e.Message}");
+            return ExitUsage;
+        }
         var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"), openLinks: !options.Headless);
-        var script = options.Script == null ? null : InputScript.Parse(File.ReadAllText(options.Script));
+        InputScript? script = null;
+        if (options.Script != null)
+        {
+            string text;
+            try { text = File.ReadAllText(options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine($"slingfall: --script: cannot read '{options.Script}': {e.Message}");
+                return ExitUsage;
+            }
+            script = InputScript.Parse(text);
+        }
         var seed = options.Seed ?? (ulong)Environment.TickCount64;
         var (runtime, build) = GameHost.Boot(new HostOptions
         {
@@ -65,13 +83,19 @@ public static class Program
             Console.Error.WriteLine("slingfall: no display to open a window on (DISPLAY is not set); run with --headless, or under xvfb-run.");
             return ExitUsage;
         }
+        if (!options.Headless && GameWindow.DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine($"slingfall: cannot open the window: {problem}; run with --headless, or under xvfb-run.");
+            return ExitUsage;
+        }
         runtime.ErrorRaised += (e, where) => Console.Error.WriteLine($"slingfall: error in {where?.ToString() ?? "the frame"}: {e.Message}");
         var bot = options.Autoplay ? new AutoPlayer(runtime, seed) : null;
 
         FrameCostSummary cost;
+        bool screenshotFailed;
         try
         {
-            cost = Play(options, runtime, dataDir, script, bot);
+            cost = Play(options, runtime, dataDir, script, bot, out screenshotFailed);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -82,13 +106,14 @@ public static class Program
             if (options.Report != null) WriteReport(options.Report, RunReport.Build(runtime, default, [e.Message], bot?.Log));
             return ExitFailed;
         }
-        if (options.Report != null) WriteReport(options.Report, RunReport.Build(runtime, cost, [], bot?.Log));
-        return runtime.Errors.Count == 0 ? ExitOk : ExitFailed;
+        if (options.Report != null && !WriteReport(options.Report, RunReport.Build(runtime, cost, [], bot?.Log))) return ExitUsage;
+        return runtime.Errors.Count == 0 && !screenshotFailed ? ExitOk : ExitFailed;
     }
 
-    private static FrameCostSummary Play(CommandLine options, Runtime runtime, string dataDir, InputScript? script, AutoPlayer? bot)
+    private static FrameCostSummary Play(CommandLine options, Runtime runtime, string dataDir, InputScript? script, AutoPlayer? bot, out bool failed)
     {
         FrameCostSummary cost;
+        failed = false;
         if (options.Headless)
         {
             var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : bot != null ? HeadlessRunner.AutoplayFrames : HeadlessRunner.DefaultFrames);
@@ -98,16 +123,29 @@ public static class Program
         }
         else
         {
-            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, options.Uncapped,
+            cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
                 bot == null ? null : bot.BeforeFrame);
         }
         return cost;
     }
 
-    private static void WriteReport(string target, string json)
+    private static bool WriteReport(string target, string json)
     {
-        if (target == "-") Console.WriteLine(json);
-        else File.WriteAllText(target, json);
+        if (target == "-")
+        {
+            Console.WriteLine(json);
+            return true;
+        }
+        try
+        {
+            File.WriteAllText(target, json);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"slingfall: --report: cannot write '{target}': {e.Message}");
+            return false;
+        }
     }
 
     private static void TryWrite(string path, string text)

@@ -38,6 +38,8 @@ public class CommandLineTests
     [InlineData("--frames", "many", "--frames needs a whole number above 0")]
     [InlineData("--bogus", "", "Unknown option '--bogus'")]
     [InlineData("--seed", "-3", "--seed needs a whole number of 0 or more")]
+    [InlineData("--screenshot", "x.png", "--screenshot takes a picture of the window: leave out --headless.")]
+    [InlineData("--uncapped", "", "--uncapped is for the window")]
     public void A_bad_command_line_is_refused_with_usage(string option, string value, string message)
     {
         var args = value.Length == 0 ? new[] { "--headless", option } : ["--headless", option, value];
@@ -45,6 +47,40 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains(message, stderr);
         Assert.Contains("--headless", stderr);
+    }
+
+    // Paths the program cannot use: named with their option, exit 2, no stack trace.
+    [Theory]
+    [InlineData("--data-dir", "a file", "--data-dir: cannot use '")]
+    [InlineData("--script", "a folder", "--script: cannot read '")]
+    [InlineData("--report", "in a missing folder", "--report: cannot write '")]
+    public void A_path_that_cannot_be_used_is_named_with_its_option(string option, string what, string message)
+    {
+        var dir = ProgramRunner.TempDir();
+        var file = Path.Combine(dir, "a-file");
+        File.WriteAllText(file, "x");
+        var path = what switch
+        {
+            "a file" => file,
+            "a folder" => dir,
+            _ => Path.Combine(dir, "missing", "report.json"),
+        };
+        string[] args = option == "--data-dir"
+            ? ["--headless", "--frames", "5", option, path]
+            : ["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), option, path];
+        var (code, _, stderr) = ProgramRunner.Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(message, stderr);
+        Assert.DoesNotContain("   at ", stderr);
+    }
+
+    [X11Fact]
+    public void A_display_that_does_not_answer_is_refused_before_the_window_library_sees_it()
+    {
+        var (code, _, stderr) = ProgramRunner.RunWith(new Dictionary<string, string> { ["DISPLAY"] = ":3987" },
+            "--frames", "5", "--data-dir", ProgramRunner.TempDir());
+        Assert.Equal(2, code);
+        Assert.Contains("cannot open the window: the X display ':3987' does not answer", stderr);
     }
 
     [Fact]

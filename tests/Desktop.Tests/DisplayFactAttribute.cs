@@ -11,3 +11,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "No display (DISPLAY is not set): run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to open the window.";
     }
 }
+
+/// <summary>A test that needs X's own client library (Linux with libX11): skipped, saying why, elsewhere.</summary>
+public sealed class X11FactAttribute : FactAttribute
+{
+    public X11FactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _))
+            Skip = "Needs Linux with libX11.so.6, the library the display check asks.";
+    }
+}

@@ -69,6 +69,9 @@ public sealed class CommandLine
             }
         }
         if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
+        if (c.Headless && c.Screenshot != null) throw new FormatException("--screenshot takes a picture of the window: leave out --headless.");
+        if (c.Headless && c.Uncapped) throw new FormatException("--uncapped is for the window: a headless run never waits.");
+        if (c.DataDir is { Length: 0 }) throw new FormatException("--data-dir needs a folder, not an empty name.");
         return c;
     }
 }

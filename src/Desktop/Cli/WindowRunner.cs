@@ -9,8 +9,9 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.</summary>
 public static class WindowRunner
 {
+    // screenshotFailed: a screenshot (asked for, or by key) could not be written.
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
-        Func<Runtime, int> physicsBodies, bool uncapped = false, Action<int>? beforeFrame = null)
+        Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null)
     {
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
@@ -40,6 +41,7 @@ public static class WindowRunner
             frame++;
             if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
         }
+        screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
     }
 }

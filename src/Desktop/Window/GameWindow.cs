@@ -27,6 +27,9 @@ public sealed class GameWindow : IDisposable
     public static bool DisplayAvailable =>
         OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
+    /// <summary>Why the display named in the environment cannot take a window, or null if it can (as far as can be asked).</summary>
+    public static string? DisplayProblem() => X11Display.Problem();
+
     public bool IsOpen { get; private set; }
     public bool OverlayVisible { get; set; }
 
@@ -142,6 +145,15 @@ public sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
     }
 
+    /// <summary>How many screenshots could not be written.</summary>
+    public int FailedScreenshots { get; private set; }
+
+    private void Fail(string message)
+    {
+        FailedScreenshots++;
+        Console.Error.WriteLine(message);
+    }
+
     private void Capture(string path)
     {
         _pendingScreenshot = null;
@@ -153,11 +165,11 @@ public sealed class GameWindow : IDisposable
             var dir = Path.GetDirectoryName(path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             if (Raylib.ExportImage(image, path)) LastScreenshot = path;
-            else Console.Error.WriteLine($"slingfall: could not write the screenshot '{path}'.");
+            else Fail($"slingfall: could not write the screenshot '{path}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"slingfall: could not write the screenshot '{path}': {e.Message}");
+            Fail($"slingfall: could not write the screenshot '{path}': {e.Message}");
         }
         finally { Raylib.UnloadImage(image); }
     }

@@ -35,7 +35,8 @@ public sealed class Stats : Component
     /// <summary>One more enemy killed, saved at once.</summary>
     public void AddKillStat()
     {
-        totalKills++;
+        // A count at the top of the integer range stays there rather than turning negative.
+        if (totalKills < int.MaxValue) totalKills++;
         Runtime.Services.Prefs.SetInt(SaveKeys.TotalKills, totalKills);
     }
 

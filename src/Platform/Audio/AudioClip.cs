@@ -53,7 +53,10 @@ public sealed class AudioClip(string assetPath, string fullPath, int channels, i
             else if (id.SequenceEqual("data"u8))
             {
                 dataOffset = body;
-                // writers that stream leave the size open: take what the file holds
+                // Writers that stream leave the size open (all ones): take what the file holds. Any other
+                // size past the end is a file cut short.
+                if (size > wav.Length - body && size != 0xFFFFFFFF)
+                    throw new FormatException($"the data chunk is cut short (it declares {size} bytes, the file holds {wav.Length - body})");
                 dataLength = Math.Min(size, wav.Length - body);
                 break;
             }

@@ -1,5 +1,7 @@
+using System.Globalization;
 using System.Numerics;
 using Jitter2.Dynamics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Physics;
 
@@ -14,7 +16,7 @@ namespace Slingfall.Platform.Physics;
 /// which tell even a sleeping body at once; the other tuning fields take effect at once through their
 /// properties, or, set directly, at the body's next step awake.
 /// </summary>
-public sealed partial class Rigidbody : Component
+public sealed partial class Rigidbody : Component, IContentCheck
 {
     public float mass = 1f;
     [Tuning] private bool isKinematic;
@@ -174,6 +176,13 @@ public sealed partial class Rigidbody : Component
             if (!Interpolates(out var alpha)) return Body == null || isKinematic || MovedInCode() ? Transform.Rotation : _currentRotation;
             return Quaternion.Slerp(_previousRotation, _currentRotation, alpha);
         }
+    }
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (!(float.IsFinite(mass) && mass > 0)) problem(nameof(mass), string.Create(CultureInfo.InvariantCulture, $"must be a positive number (got {mass})"));
+        if (!(float.IsFinite(drag) && drag >= 0)) problem(nameof(drag), string.Create(CultureInfo.InvariantCulture, $"must be a number of at least 0 (got {drag})"));
+        if (!(float.IsFinite(angularDrag) && angularDrag >= 0)) problem(nameof(angularDrag), string.Create(CultureInfo.InvariantCulture, $"must be a number of at least 0 (got {angularDrag})"));
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

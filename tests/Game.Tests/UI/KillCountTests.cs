@@ -17,6 +17,14 @@ public class KillCountTests
     }
 
     [Fact]
+    public void The_count_stays_at_the_top_of_the_integer_range_instead_of_turning_negative()
+    {
+        using var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["TotalKills"] = int.MaxValue });
+        Stats.instance!.AddKillStat();
+        Assert.Equal(int.MaxValue, hud.Prefs.GetInt("TotalKills"));
+    }
+
+    [Fact]
     public void A_fresh_install_has_no_kills()
     {
         using var hud = HudScene.Boot();

@@ -25,16 +25,18 @@ public class AudioClipTests
     }
 
     [Fact]
-    public void A_data_chunk_longer_than_the_file_takes_what_is_there()
+    public void A_streamed_file_whose_data_size_was_left_open_takes_what_is_there()
     {
-        var bytes = Wav.Make(1, 1000, 16, 1000)[..^1000]; // 500 frames left
-        var clip = AudioClip.FromWav(bytes, "sounds/cut.wav", "");
+        var bytes = Wav.Make(1, 1000, 16, 500);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(40, 4), 0xFFFFFFFF);
+        var clip = AudioClip.FromWav(bytes, "sounds/streamed.wav", "");
         Assert.Equal(0.5f, clip.Length, 5);
     }
 
     public static TheoryData<byte[], string> Broken => new()
     {
         { "RIFX...."u8.ToArray(), "not a WAV file (no RIFF/WAVE header)" },
+        { Wav.Make(1, 1000, 16, 1000)[..^1000], "the data chunk is cut short (it declares 2000 bytes, the file holds 1000)" },
         { Wav.Make(1, 44100, 16, 10, format: 2), "WAV sample format 2 is not supported (PCM or float only)" },
         { Wav.Make(0, 44100, 16, 10), "a WAV file with 0 channels" },
         { Wav.Make(1, 44100, 12, 10, blockAlign: 2), "12-bit PCM samples are not supported" },

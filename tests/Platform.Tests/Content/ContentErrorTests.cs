@@ -29,6 +29,7 @@ public class ContentErrorTests
         { "private field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "_hits": 3 }] }]""", "Root: ContentProbe._hits: unknown field" },
         { "a component's own rule", """[{ "name": "Root", "children": [{ "name": "Arm", "components": [{ "type": "OrderedRange", "low": 3, "high": 1 }] }] }]""", "scenes/A.json: Root/Arm: OrderedRange.low: is above high (3 > 1)" },
         { "a component's own rule, broken by an override", """[{ "template": "Range", "name": "R", "overrides": [{ "path": "", "type": "OrderedRange", "high": -1 }] }]""", "R: OrderedRange.low: is above high (0 > -1)" },
+        { "a body without mass", """[{ "name": "Root", "components": [{ "type": "Rigidbody", "mass": -2 }] }]""", "Root: Rigidbody.mass: must be a positive number (got -2)" },
         { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
         { "override on a missing child", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "Lid", "type": "ContentProbe", "speed": 2 }] }]""", "B: override: no object at 'Lid' in the placed template" },
         { "override field without a type", """[{ "template": "Box", "name": "B", "overrides": [{ "path": "", "speed": 2 }] }]""", "B: override: \"speed\" needs a component \"type\"" },

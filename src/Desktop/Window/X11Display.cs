@@ -1,0 +1,39 @@
+using System.Runtime.InteropServices;
+
+namespace Slingfall.Desktop.Window;
+
+/// <summary>
+/// Asks the X server named by DISPLAY, before the window library does, whether it answers and can give
+/// an OpenGL context: the library crashes the process on a server that is not there or lacks GLX.
+/// </summary>
+internal static class X11Display
+{
+    /// <summary>Null when the display can be used (or cannot be asked on this system), else why not.</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+        var display = Call(open, IntPtr.Zero);
+        if (display == IntPtr.Zero) return $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer";
+        try
+        {
+            if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return null;
+            return HasGlx(query, display) ? null : $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' has no OpenGL (GLX)";
+        }
+        finally
+        {
+            CallClose(close, display);
+        }
+    }
+
+    private static unsafe IntPtr Call(IntPtr open, IntPtr name) => ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
+
+    private static unsafe void CallClose(IntPtr close, IntPtr display) => ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
+
+    private static unsafe bool HasGlx(IntPtr query, IntPtr display)
+    {
+        int error, eventBase;
+        return ((delegate* unmanaged[Cdecl]<IntPtr, int*, int*, int>)query)(display, &error, &eventBase) != 0;
+    }
+}
