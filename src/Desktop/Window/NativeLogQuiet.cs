@@ -14,7 +14,6 @@ internal static class NativeLogQuiet
 
     // Kept alive for the process: ALSA holds the pointer.
     private static readonly AlsaErrorHandler Ignore = static (_, _, _, _, _) => { };
-    private static bool _alsaQuieted;
 
     /// <summary>raylib logs errors only until the returned scope ends.</summary>
     public static ErrorsOnlyScope ErrorsOnly()
@@ -28,11 +27,10 @@ internal static class NativeLogQuiet
         public void Dispose() => Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
     }
 
-    /// <summary>Silences ALSA's error printer, where the system has ALSA; elsewhere it does nothing.</summary>
+    /// <summary>Silences ALSA's error printer, where the system has ALSA; elsewhere it does nothing. Setting it again is harmless.</summary>
     public static void QuietAlsa()
     {
-        if (_alsaQuieted || !OperatingSystem.IsLinux()) return;
-        _alsaQuieted = true;
+        if (!OperatingSystem.IsLinux()) return;
         if (!NativeLibrary.TryLoad("libasound.so.2", out var alsa)) return;
         if (!NativeLibrary.TryGetExport(alsa, "snd_lib_error_set_handler", out var setHandler)) return;
         SetHandler(setHandler, Marshal.GetFunctionPointerForDelegate(Ignore));
