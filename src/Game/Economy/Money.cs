@@ -21,7 +21,7 @@ public sealed class Money : Component
     /// <summary>The rows in display order; the first is the spendable balance.</summary>
     [MinCount(1)] public List<CurrencyPackage> currencies = [];
 
-    [NonSerialized] private bool _savedAmountsRead;
+    private bool _savedAmountsRead;
 
     protected override void Awake() => instance = this;
 

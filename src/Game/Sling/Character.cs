@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
@@ -37,8 +36,8 @@ public sealed class Character : Component, IContentCheck
     public void CheckContent(Action<string, string> problem)
     {
         // It becomes the game's time scale at the launch.
-        if (!(timescaleMult >= 0 && float.IsFinite(timescaleMult))) problem(nameof(timescaleMult), string.Create(CultureInfo.InvariantCulture, $"must be a finite number of at least 0 (got {timescaleMult})"));
-        if (!(totalMass > 0 && float.IsFinite(totalMass))) problem(nameof(totalMass), string.Create(CultureInfo.InvariantCulture, $"must be a positive number (got {totalMass})"));
+        TuningChecks.AtLeastZero(problem, nameof(timescaleMult), timescaleMult);
+        TuningChecks.Positive(problem, nameof(totalMass), totalMass);
     }
 
     public Rigidbody? GetHip() => ragdollBodies.Count > 0 ? ragdollBodies[0] : null;

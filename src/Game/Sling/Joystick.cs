@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -44,7 +43,7 @@ public sealed class Joystick : Component, IContentCheck
 
     public void CheckContent(Action<string, string> problem)
     {
-        if (!(fingerRadius >= 0 && float.IsFinite(fingerRadius))) problem(nameof(fingerRadius), string.Create(CultureInfo.InvariantCulture, $"must be a finite number of at least 0 (got {fingerRadius})"));
+        TuningChecks.AtLeastZero(problem, nameof(fingerRadius), fingerRadius);
     }
 
     protected override void OnDestroy()

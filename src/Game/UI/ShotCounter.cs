@@ -22,8 +22,8 @@ public sealed class ShotCounter : Component
     public float popScale = 1.2f;
     public float popTime = 0.25f;
 
-    [NonSerialized] private int _shown = -1;
-    [NonSerialized] private float _pop;
+    private int _shown = -1;
+    private float _pop;
 
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Jitter2.Dynamics;
 using Slingfall.Platform.Content;
@@ -180,9 +179,9 @@ public sealed partial class Rigidbody : Component, IContentCheck
 
     public void CheckContent(Action<string, string> problem)
     {
-        if (!(float.IsFinite(mass) && mass > 0)) problem(nameof(mass), string.Create(CultureInfo.InvariantCulture, $"must be a positive number (got {mass})"));
-        if (!(float.IsFinite(drag) && drag >= 0)) problem(nameof(drag), string.Create(CultureInfo.InvariantCulture, $"must be a number of at least 0 (got {drag})"));
-        if (!(float.IsFinite(angularDrag) && angularDrag >= 0)) problem(nameof(angularDrag), string.Create(CultureInfo.InvariantCulture, $"must be a number of at least 0 (got {angularDrag})"));
+        TuningChecks.Positive(problem, nameof(mass), mass);
+        TuningChecks.AtLeastZero(problem, nameof(drag), drag);
+        TuningChecks.AtLeastZero(problem, nameof(angularDrag), angularDrag);
     }
 
     public void WakeUp() => Body?.SetActivationState(true);
