@@ -48,6 +48,12 @@ public static class Program
             Console.Error.WriteLine($"slingfall: {which}: {e.Message}");
             return ExitUsage;
         }
+        foreach (var (option, path) in new[] { ("--report", options.Report), ("--screenshot", options.Screenshot) })
+        {
+            if (path is null or "-" || OutputPath.Problem(path) is not { } why) continue;
+            Console.Error.WriteLine($"slingfall: {option}: cannot write '{path}': {why}");
+            return ExitUsage;
+        }
         var services = ServicesFactory.Create(dataDir, warning => Console.Error.WriteLine($"slingfall: {warning}"), openLinks: !options.Headless);
         InputScript? script = null;
         if (options.Script != null)

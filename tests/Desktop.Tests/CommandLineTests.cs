@@ -49,11 +49,15 @@ public class CommandLineTests
         Assert.Contains("--headless", stderr);
     }
 
-    // Paths the program cannot use: named with their option, exit 2, no stack trace.
+    // Paths the program cannot use: named with their option and why, exit 2, no stack trace, no folder made.
     [Theory]
-    [InlineData("--data-dir", "a file", "--data-dir: cannot use '")]
-    [InlineData("--script", "a folder", "--script: cannot read '")]
-    [InlineData("--report", "in a missing folder", "--report: cannot write '")]
+    [InlineData("--data-dir", "a file", "--data-dir: cannot use '{file}': it is a file, not a folder")]
+    [InlineData("--data-dir", "under a file", "--data-dir: cannot use '{file}/data': '{file}' is a file, not a folder")]
+    [InlineData("--script", "a folder", "--script: cannot read '{dir}': ")]
+    [InlineData("--report", "in a missing folder", "--report: cannot write '{dir}/missing/out': the folder '{dir}/missing' does not exist")]
+    [InlineData("--report", "under a file", "--report: cannot write '{file}/out': '{file}' is a file, not a folder")]
+    [InlineData("--screenshot", "in a missing folder", "--screenshot: cannot write '{dir}/missing/out': the folder '{dir}/missing' does not exist")]
+    [InlineData("--screenshot", "a folder", "--screenshot: cannot write '{dir}': it is a folder")]
     public void A_path_that_cannot_be_used_is_named_with_its_option(string option, string what, string message)
     {
         var dir = ProgramRunner.TempDir();
@@ -62,16 +66,20 @@ public class CommandLineTests
         var path = what switch
         {
             "a file" => file,
+            "under a file" => Path.Combine(file, option == "--data-dir" ? "data" : "out"),
             "a folder" => dir,
-            _ => Path.Combine(dir, "missing", "report.json"),
+            _ => Path.Combine(dir, "missing", "out"),
         };
+        // a screenshot is of the window: the path is refused before one opens
+        string[] run = option == "--screenshot" ? ["--frames", "5"] : ["--headless", "--frames", "5"];
         string[] args = option == "--data-dir"
-            ? ["--headless", "--frames", "5", option, path]
-            : ["--headless", "--frames", "5", "--data-dir", Path.Combine(dir, "data"), option, path];
+            ? [.. run, option, path]
+            : [.. run, "--data-dir", Path.Combine(dir, "data"), option, path];
         var (code, _, stderr) = ProgramRunner.Run(args);
         Assert.Equal(2, code);
-        Assert.Contains(message, stderr);
+        Assert.Contains("slingfall: " + message.Replace("{file}", file).Replace("{dir}", dir), stderr);
         Assert.DoesNotContain("   at ", stderr);
+        Assert.False(Directory.Exists(Path.Combine(dir, "missing")));
     }
 
     [X11Fact]
@@ -81,6 +89,19 @@ public class CommandLineTests
             "--frames", "5", "--data-dir", ProgramRunner.TempDir());
         Assert.Equal(2, code);
         Assert.Contains("cannot open the window: the X display ':3987' does not answer", stderr);
+    }
+
+    [LockedXFact]
+    public void A_display_that_refuses_the_connection_is_said_in_one_line_of_the_game_s_own()
+    {
+        using var server = LockedXServer.Start();
+        var (code, _, stderr) = ProgramRunner.RunWith(
+            new Dictionary<string, string> { ["DISPLAY"] = server.Display, ["XAUTHORITY"] = Path.Combine(server.Folder, "wrong") },
+            "--frames", "5", "--data-dir", ProgramRunner.TempDir());
+        Assert.Equal(2, code);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"slingfall: cannot open the window: the X display '{server.Display}' refused the connection: ", line);
+        Assert.Contains("MIT-MAGIC-COOKIE-1", line);
     }
 
     [Fact]

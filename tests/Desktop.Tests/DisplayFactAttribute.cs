@@ -21,3 +21,13 @@ public sealed class X11FactAttribute : FactAttribute
             Skip = "Needs Linux with libX11.so.6, the library the display check asks.";
     }
 }
+
+/// <summary>A test that starts an X server of its own (<see cref="LockedXServer"/>): needs Xvfb and xauth besides libX11.</summary>
+public sealed class LockedXFactAttribute : FactAttribute
+{
+    public LockedXFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !System.Runtime.InteropServices.NativeLibrary.TryLoad("libX11.so.6", out _) || !LockedXServer.ToolsPresent)
+            Skip = "Needs Linux with libX11.so.6, Xvfb and xauth.";
+    }
+}

@@ -22,6 +22,7 @@ public sealed class GameWindow : IDisposable
     private WorldRenderer? _world;
     private RenderTargets? _targets;
     private string? _pendingScreenshot;
+    private bool _pendingIntoOwnFolder;
 
     /// <summary>Whether a window can open here. Without a display raylib's InitWindow crashes the process, uncatchably.</summary>
     public static bool DisplayAvailable =>
@@ -115,14 +116,21 @@ public sealed class GameWindow : IDisposable
             {
                 case Key.F3: OverlayVisible = !OverlayVisible; break;
                 case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"); break;
+                case Key.F12:
+                    _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    _pendingIntoOwnFolder = true;
+                    break;
             }
             if (key != Key.None) rt.Input.PressKey(key);
         }
     }
 
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
-    public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
+    public void SaveScreenshot(string path)
+    {
+        _pendingScreenshot = Path.GetFullPath(path);
+        _pendingIntoOwnFolder = false;
+    }
 
     /// <summary>Draws the frame: render-texture cameras, the screen camera's view, the parts' 2D layers, the overlay.</summary>
     public void Draw(Runtime rt, FrameStats stats)
@@ -141,7 +149,7 @@ public sealed class GameWindow : IDisposable
         if (camera != null) _world.Render(_lists, camera, w, h);
         foreach (var part in _parts) part.DrawScreen(rt, w, h);
         if (OverlayVisible) _overlay.Draw(rt, stats, _world.MeshDraws, _world.ParticlesDrawn);
-        if (_pendingScreenshot != null) Capture(_pendingScreenshot);
+        if (_pendingScreenshot != null) Capture(_pendingScreenshot, _pendingIntoOwnFolder);
         Raylib.EndDrawing();
     }
 
@@ -154,7 +162,7 @@ public sealed class GameWindow : IDisposable
         Console.Error.WriteLine(message);
     }
 
-    private void Capture(string path)
+    private void Capture(string path, bool ownFolder)
     {
         _pendingScreenshot = null;
         // Flush what is batched, then read the back buffer before it is swapped away.
@@ -162,9 +170,12 @@ public sealed class GameWindow : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (Raylib.ExportImage(image, path)) LastScreenshot = path;
+            // F12 writes into a folder of the game's own, made on first use; a path given by the user must exist.
+            if (ownFolder) Directory.CreateDirectory(ScreenshotFolder);
+            bool written;
+            // raylib's own warnings say the same as the line below
+            using (NativeLogQuiet.ErrorsOnly()) written = Raylib.ExportImage(image, path);
+            if (written) LastScreenshot = path;
             else Fail($"slingfall: could not write the screenshot '{path}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -5,6 +5,7 @@ namespace Slingfall.Desktop.Window;
 /// <summary>
 /// Asks the X server named by DISPLAY, before the window library does, whether it answers and can give
 /// an OpenGL context: the library crashes the process on a server that is not there or lacks GLX.
+/// Nothing of the X library's own reaches the terminal: its reason is part of the answer.
 /// </summary>
 internal static class X11Display
 {
@@ -14,8 +15,14 @@ internal static class X11Display
         if (!OperatingSystem.IsLinux()) return null;
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
-        var display = Call(open, IntPtr.Zero);
-        if (display == IntPtr.Zero) return $"the X display '{Environment.GetEnvironmentVariable("DISPLAY")}' does not answer";
+        // The X library prints a refusal (a wrong authorisation cookie) straight to the terminal; it goes into our line instead.
+        var display = StandardErrorCapture.Run(() => Call(open, IntPtr.Zero), out var printed);
+        if (display == IntPtr.Zero)
+        {
+            var why = string.Join("; ", printed.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            return why.Length > 0 ? $"the X display '{name}' refused the connection: {why}" : $"the X display '{name}' does not answer";
+        }
         try
         {
             if (!NativeLibrary.TryLoad("libGL.so.1", out var gl) || !NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query)) return null;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -54,6 +55,7 @@ public sealed class Money : Component
         UpdateTextUI(row.amount, row.bg, row.txt);
         // Earnings would otherwise be gone at the next scene load: the start reads these keys.
         if (UsesSavedValues) Runtime.Services.Prefs.SetInt(row.Key, row.amount);
+        Runtime.Events.Raise(new WalletChanged(c, row.amount, amount));
     }
 
     // The game manager's switch for saved values (it turns it on itself); without a manager they are used too.

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
@@ -37,15 +38,16 @@ public sealed partial class Enemy
         var hip = GetHip();
         hip?.Transform.SetParent(null, true);
         if (mr != null && matDead != null) mr.SetMaterial(matDead);
+        var at = hip != null ? hip.Position : Transform.Position;
         if (deathParticle != null)
         {
-            var at = hip != null ? hip.Position : Transform.Position;
             var effect = Runtime.Instantiate(deathParticle, at, Quaternion.Identity);
             Runtime.Destroy(effect, DeathParticleSeconds);
         }
         AddKillStat();
         Manager.instance?.PlaySound(dieSound);
         Haptics.instance?.Haptic(HapticKind.RigidImpact);
+        Runtime.Events.Raise(new EnemyKilled(this, at));
         if (GetAliveEnemyCount() == 1) OnLastEnemyDown();
     }
 

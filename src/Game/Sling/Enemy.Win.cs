@@ -1,3 +1,4 @@
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;
 using Slingfall.Game.UI;
@@ -44,6 +45,7 @@ public sealed partial class Enemy
         if (Manager.instance != null) Manager.instance.isRunning = false;
         Time.TimeScale = 1f;
         LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
+        Runtime.Events.Raise(new LevelWon(LevelManager.instance?.currentLevel ?? 0, UIManager.instance?.shotsUsed ?? 0));
         LevelManager.instance?.LoadNextLevel();
     }
 

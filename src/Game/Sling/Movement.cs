@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -134,6 +135,7 @@ public sealed partial class Movement : Component
         source_Hold?.Stop();
         // A shot within the hold sound's delay would otherwise start the loop after the launch, for the whole flight.
         CancelInvoke(nameof(StartHoldingSound));
+        Runtime.Events.Raise(new ShotLaunched(character, UIManager.instance?.shotsUsed ?? 0));
     }
 
     private bool FlightIsOver()

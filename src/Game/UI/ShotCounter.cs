@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Platform;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.UI;
@@ -9,7 +11,7 @@ namespace Slingfall.Game.UI;
 /// The in-game shot counter: the launches made in this level, and the stars the shot in play can still
 /// earn (before the first launch, what the first shot would earn). It pops when a shot is counted.
 /// </summary>
-public sealed class ShotCounter : Component
+public sealed class ShotCounter : Component, IEventListener<ShotLaunched>
 {
     public TextLabel? txt_Shots;
     /// <summary>The small stars, left to right.</summary>
@@ -22,30 +24,33 @@ public sealed class ShotCounter : Component
     public float popScale = 1.2f;
     public float popTime = 0.25f;
 
-    private int _shown = -1;
     private float _pop;
+
+    protected override void OnEnable() => Runtime.Events.Attach(this);
+
+    protected override void OnDisable() => Runtime.Events.Detach(this);
+
+    protected override void Start() => Show(UIManager.instance?.shotsUsed ?? 0);
+
+    public void OnEvent(in ShotLaunched e)
+    {
+        _pop = 1;
+        Show(e.ShotsUsed);
+    }
 
     protected override void Update()
     {
-        var ui = UIManager.instance;
-        if (ui == null) return;
-        var shots = ui.shotsUsed;
-        if (shots != _shown)
-        {
-            if (_shown >= 0) _pop = 1;
-            _shown = shots;
-            Show(shots, HudMath.StarsFromShots(Math.Max(1, shots), ui.maxShotsForStar));
-        }
-        if (_pop > 0)
-        {
-            _pop = popTime > 0 ? Math.Max(0, _pop - Time.UnscaledDeltaTime / popTime) : 0;
-            // Eased back: quick at first, soft at the end.
-            Transform.LocalScale = Vector3.One * (1 + (popScale - 1) * _pop * _pop);
-        }
+        if (_pop <= 0) return;
+        _pop = popTime > 0 ? Math.Max(0, _pop - Time.UnscaledDeltaTime / popTime) : 0;
+        // Eased back: quick at first, soft at the end.
+        Transform.LocalScale = Vector3.One * (1 + (popScale - 1) * _pop * _pop);
     }
 
-    private void Show(int shots, int earnable)
+    private void Show(int shots)
     {
+        var ui = UIManager.instance;
+        if (ui == null) return;
+        var earnable = HudMath.StarsFromShots(Math.Max(1, shots), ui.maxShotsForStar);
         if (txt_Shots != null) txt_Shots.text = "Shots " + shots.ToString(CultureInfo.InvariantCulture);
         for (var i = 0; i < stars.Count; i++)
         {

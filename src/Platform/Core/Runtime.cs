@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.Input;
 using Slingfall.Platform.Services;
 
@@ -30,6 +31,7 @@ public sealed class Runtime
         Random = new GameRandom(seed);
         Scheduler = new Scheduler(Time, ReportError);
         Scenes = new SceneManager(this);
+        Events = new EventHub(ReportError);
     }
 
     public GameTime Time { get; } = new();
@@ -40,6 +42,7 @@ public sealed class Runtime
     public ScreenInfo Screen { get; } = new();
     public LayerTable Layers { get; } = new();
     public GameServices Services { get; }
+    public EventHub Events { get; }
 
     /// <summary>Errors raised by callbacks; each is also reported through <see cref="ErrorRaised"/>.</summary>
     public IReadOnlyList<string> Errors => _errors;

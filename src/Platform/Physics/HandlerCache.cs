@@ -2,8 +2,9 @@ namespace Slingfall.Platform.Physics;
 
 /// <summary>
 /// The contact and trigger handlers among one object's components, collected once and collected again
-/// only when the object's component list changes (components are only ever appended, so the count and
-/// the last entry tell). PERF: contact dispatch must not search components or allocate per contact.
+/// only when the object's component list changes. Components are appended at the end and removed from
+/// anywhere; a removal shortens the list and an addition puts a new component last, so the count and the
+/// last entry together tell any change. PERF: contact dispatch must not search components or allocate per contact.
 /// </summary>
 internal sealed class HandlerCache
 {

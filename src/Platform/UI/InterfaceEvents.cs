@@ -223,7 +223,8 @@ public sealed class InterfaceEvents : IFrameSystem
         {
             var o = _hover[i];
             if (o.IsDestroyed || _nextHover.Contains(o)) continue;
-            Send<IPointerExitHandler>(o, static (h, d) => h.OnPointerExit(d));
+            // An element hidden under the pointer has left it too: its enter must get its exit.
+            Send<IPointerExitHandler>(o, static (h, d) => h.OnPointerExit(d), evenIfHidden: true);
         }
         for (var i = _nextHover.Count - 1; i >= 0; i--)
         {
@@ -247,12 +248,13 @@ public sealed class InterfaceEvents : IFrameSystem
         return null;
     }
 
-    private void Send<T>(GameObject target, Action<T, PointerEventData> send) where T : class
+    private void Send<T>(GameObject target, Action<T, PointerEventData> send, bool evenIfHidden = false) where T : class
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not T h || !components[i].IsActiveAndEnabled) continue;
+            if (components[i] is not T h || components[i].IsDestroyed) continue;
+            if (!evenIfHidden && !components[i].IsActiveAndEnabled) continue;
             try { send(h, _data); }
             catch (Exception e) { _runtime.ReportError(e, components[i]); }
         }

@@ -113,7 +113,7 @@ public class LevelTests
     }
 
     /// <summary>Runs a level's committed script from the first frame, as the headless runner does.</summary>
-    private static HeadlessGame Replay(int level, out InputScript script, bool stopAtLaunch = false)
+    internal static HeadlessGame Replay(int level, out InputScript script, bool stopAtLaunch = false)
     {
         var path = Path.Combine(ContentLocator.Find(), "scripts", $"Level{level}.json");
         script = InputScript.Parse(File.ReadAllText(path));

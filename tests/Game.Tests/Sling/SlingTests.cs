@@ -195,6 +195,27 @@ public class SlingTests
         Assert.True(UISettings.instance!.settingsOpen);
     }
 
+    [Theory]
+    [InlineData(false)] // the panel hides itself under the pointer
+    [InlineData(true)]  // the panel is removed under the pointer
+    public void A_panel_that_goes_away_under_the_pointer_stops_blocking_the_sling(bool remove)
+    {
+        var (game, sling) = BootLevel();
+        UISettings.instance!.ShowSettings(true);
+        var panel = game.Object("Settings Panel")!;
+        var at = panel.GetComponent<Platform.UI.RectTransform>()!.GetScreenRect().Center;
+        game.MoveTo(at);
+        game.Step();
+        Assert.True(Manager.instance!.mouseOverUI);
+        if (remove) game.Runtime.Destroy(panel);
+        else UISettings.instance.ShowSettings(false);
+        game.Step();
+        Assert.False(Manager.instance.mouseOverUI);
+        game.Press(at);
+        game.Step();
+        Assert.Equal(Stage.Pulling, sling.stage);
+    }
+
     [Fact]
     public void While_the_game_is_paused_a_press_is_ignored_and_a_pull_freezes()
     {

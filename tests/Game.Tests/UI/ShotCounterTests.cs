@@ -1,3 +1,4 @@
+using Slingfall.Game.Events;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Storage;
@@ -22,7 +23,7 @@ public class ShotCounterTests
         var game = TestGame.BootLevel1(prefs);
         var counter = game.Find<ShotCounter>()!;
         UIManager.instance!.shotsUsed = shots;
-        game.Step();
+        game.Runtime.Events.Raise(new ShotLaunched(null, shots));
 
         Assert.Equal(text, counter.txt_Shots!.text);
         Assert.Equal(lit, counter.stars.Count(s => s.sprite == counter.earnableSprite && s.color == counter.earnableColor));

@@ -33,6 +33,29 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_handler_removed_from_among_others_is_not_heard_and_one_added_in_its_place_is()
+    {
+        var rt = Sim.NewRuntime();
+        rt.Floor();
+        var ball = rt.Ball("Ball", new Vector3(0, 2.5f, 0));
+        var first = ball.GameObject.AddComponent<ContactLog>();
+        var kept = ball.GameObject.AddComponent<ContactLog>();
+        rt.RunSeconds(2);
+        Assert.Single(first.Collisions);
+
+        // the same number of components, the new one last: the cached handlers must still be renewed
+        rt.Destroy(first);
+        rt.Frame(Sim.Frame);
+        var added = ball.GameObject.AddComponent<ContactLog>();
+        ball.Position = new Vector3(0, 2.5f, 0);
+        ball.Velocity = Vector3.Zero;
+        rt.RunSeconds(2);
+        Assert.Single(first.Collisions);
+        Assert.Equal(2, kept.Collisions.Count);
+        Assert.Single(added.Collisions);
+    }
+
+    [Fact]
     public void Each_side_hears_the_other_bodys_own_velocity_not_the_speed_of_approach()
     {
         var rt = Sim.NewRuntime();

@@ -78,6 +78,34 @@ public class PointerTests
         Assert.Equal(["enter", "exit"], m.CanvasLog.Seen);
     }
 
+    public static TheoryData<string> WaysToHide => ["object", "parent", "handler"];
+
+    [Theory]
+    [MemberData(nameof(WaysToHide))]
+    public void An_element_hidden_under_the_pointer_gets_its_exit(string hide)
+    {
+        var m = new Menu();
+        m.Pointer(OnPlay, false);
+        Assert.True(m.PlayButton.IsHovered);
+        switch (hide)
+        {
+            case "object": m.PlayButton.GameObject.SetActive(false); break;
+            case "parent": m.Canvas.GameObject.SetActive(false); break;
+            case "handler": m.PlayLog.Enabled = false; m.PlayButton.GetComponent<Image>()!.Enabled = false; break;
+        }
+        m.Pointer(OnPlay, false); // the pointer has not moved
+        Assert.False(m.Events.IsPointerOverInterface);
+        Assert.Equal(["enter", "exit"], m.PlayLog.Seen);
+        Assert.False(m.PlayButton.IsHovered);
+        // shown again under the pointer, it is entered again
+        m.PlayButton.GameObject.SetActive(true);
+        m.Canvas.GameObject.SetActive(true);
+        m.PlayLog.Enabled = true;
+        m.PlayButton.GetComponent<Image>()!.Enabled = true;
+        m.Pointer(OnPlay, false);
+        Assert.Equal(["enter", "exit", "enter"], m.PlayLog.Seen);
+    }
+
     [Fact]
     public void A_press_on_a_button_is_consumed_until_the_frame_after_its_release_and_clicks()
     {

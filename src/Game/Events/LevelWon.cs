@@ -1,0 +1,4 @@
+namespace Slingfall.Game.Events;
+
+/// <summary>The level was won, before the next one is saved; <paramref name="Level"/> is the level number that was played.</summary>
+public readonly record struct LevelWon(int Level, int ShotsUsed);

@@ -1,0 +1,6 @@
+using Slingfall.Game.Sling;
+
+namespace Slingfall.Game.Events;
+
+/// <summary>The sling let go: <paramref name="ShotsUsed"/> counts this launch.</summary>
+public readonly record struct ShotLaunched(Character? Character, int ShotsUsed);
