@@ -1,7 +1,7 @@
 using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 // A won level: its figures, then the next-level button, clicked through the pointer.
 public sealed partial class AutoPlayer
