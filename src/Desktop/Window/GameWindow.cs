@@ -115,7 +115,7 @@ public sealed class GameWindow : IDisposable
             {
                 case Key.F3: OverlayVisible = !OverlayVisible; break;
                 case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"); break;
+                case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png"); break;
             }
             if (key != Key.None) rt.Input.PressKey(key);
         }
