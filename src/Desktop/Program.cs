@@ -1,4 +1,4 @@
-using Slingfall.Desktop.Autoplay;
+using Slingfall.Bot.Sling;
 using Slingfall.Desktop.Cli;
 using Slingfall.Desktop.Window;
 using Slingfall.Platform;

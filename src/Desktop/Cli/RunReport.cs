@@ -13,7 +13,9 @@ public static class RunReport
     public static string Build(Runtime runtime, FrameCostSummary cost, IReadOnlyList<string> extraErrors, IReportSource? extra = null)
     {
         var values = new SortedDictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var source in runtime.FindAll<IReportSource>()) source.Report(values);
+        var sources = new List<IReportSource>();
+        runtime.FindAll(sources);
+        foreach (var source in sources) source.Report(values);
         extra?.Report(values);
 
         using var stream = new MemoryStream();

@@ -117,7 +117,7 @@ public sealed class GameWindow : IDisposable
                 case Key.F3: OverlayVisible = !OverlayVisible; break;
                 case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
                 case Key.F12:
-                    _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+                    _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png");
                     _pendingIntoOwnFolder = true;
                     break;
             }

@@ -82,12 +82,18 @@ public sealed partial class Manager : Component
         return (int)MathF.Floor(6f * power + 10f);
     }
 
+    private readonly List<Enemy> enemies = [];
+
     /// <summary>True when every active enemy is down (also when there is none).</summary>
     public bool NoEnemiesLeft()
     {
-        foreach (var enemy in Runtime.FindAll<Enemy>())
-            if (!enemy.isRagdolled) return false;
-        return true;
+        enemies.Clear();
+        Runtime.FindAll(enemies);
+        var none = true;
+        foreach (var enemy in enemies)
+            if (!enemy.isRagdolled) none = false;
+        enemies.Clear();
+        return none;
     }
 
     protected override void OnDestroy()

@@ -18,11 +18,15 @@ public sealed partial class Movement : IReportSource
 
         var standing = 0;
         var down = 0;
-        foreach (var enemy in Runtime.FindAll<Enemy>())
+        var enemies = new List<Enemy>();
+        Runtime.FindAll(enemies);
+        foreach (var enemy in enemies)
             if (enemy.isRagdolled) down++;
             else standing++;
         report["standingEnemies"] = standing;
         report["kills"] = down;
-        report["barrelsLeft"] = Runtime.FindAll<Barrel>().Count;
+        var barrels = new List<Barrel>();
+        Runtime.FindAll(barrels);
+        report["barrelsLeft"] = barrels.Count;
     }
 }

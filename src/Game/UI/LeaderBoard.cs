@@ -139,7 +139,9 @@ public sealed partial class LeaderBoard : Component
     /// <summary>Removes every row of the scene and forgets the board.</summary>
     internal void ResetLeaderboard()
     {
-        foreach (var row in Runtime.FindAll<LBPlayer>()) Destroy(row.GameObject);
+        var rows = new List<LBPlayer>();
+        Runtime.FindAll(rows);
+        foreach (var row in rows) Destroy(row.GameObject);
         players = [];
         playerPosition = 0;
         newPlayerPosition = 0;

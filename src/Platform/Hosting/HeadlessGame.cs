@@ -69,6 +69,12 @@ public sealed class HeadlessGame : IDisposable
     }
 
     public T? Find<T>() where T : class => Runtime.FindFirst<T>();
-    public List<T> FindAll<T>() where T : class => Runtime.FindAll<T>();
+    /// <summary>A new list on each call: for tests and tools, not for per-frame code.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        Runtime.FindAll(list);
+        return list;
+    }
     public GameObject? Object(string name) => Runtime.FindObject(name);
 }

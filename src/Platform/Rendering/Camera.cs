@@ -130,7 +130,8 @@ public sealed class Camera : Component
     /// <summary>The camera tagged "MainCamera", else the screen camera of greatest depth; null if there is none. Looks up every camera: cache the result.</summary>
     public static Camera? FindMain(Runtime runtime)
     {
-        var cameras = runtime.FindAll<Camera>();
+        var cameras = new List<Camera>();
+        runtime.FindAll(cameras);
         Camera? best = null;
         foreach (var c in cameras)
         {

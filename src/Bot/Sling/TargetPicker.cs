@@ -3,7 +3,7 @@ using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// Chooses what the next shot aims at: the barrel whose blast, with the blasts it sets off in turn, reaches the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// The pulls that missed in this level, per target: the search steers clear of them, and after

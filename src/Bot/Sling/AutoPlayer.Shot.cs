@@ -4,7 +4,7 @@ using Slingfall.Game.Sling;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.UI;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 // One shot: press, search, drag, settle, time the release, watch the flight.
 public sealed partial class AutoPlayer

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>A launch as the sling's preview draws it: a start, a velocity and the pull of gravity (a positive magnitude).</summary>
 public readonly record struct ShotArc(Vector3 Start, Vector3 Velocity, float Gravity)

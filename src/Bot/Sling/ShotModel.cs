@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Game.Sling;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// Where a pull would send the character, from the sling's own mapping: the pointer becomes a pull amount

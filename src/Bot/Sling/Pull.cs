@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// A chosen pull: the drag from the press point (screen pixels), the predicted arc, how near it passes to the

@@ -2,7 +2,7 @@ using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform.UI;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>The won level's ending panel, seen as a player sees it: whether it is up, and where its next-level button is once the board has revealed it.</summary>
 public sealed class EndingPanel

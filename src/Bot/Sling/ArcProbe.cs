@@ -3,7 +3,7 @@ using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// Measures how near an arc passes to a target: through empty space (<see cref="OpenDistance"/>), or through

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Game.Sling;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>The character in the sling as one body: where its centre of mass is and how fast it moves.</summary>
 public static class LoadedCharacter

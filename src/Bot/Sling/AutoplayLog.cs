@@ -1,6 +1,6 @@
 using Slingfall.Platform.Hosting;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>The bot's run, level by level, as the run report's "autoplay" entry.</summary>
 public sealed class AutoplayLog : IReportSource

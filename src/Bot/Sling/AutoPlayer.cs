@@ -6,7 +6,7 @@ using Slingfall.Platform;
 using Slingfall.Platform.Input;
 using Slingfall.Platform.Physics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// A bot that plays the sling levels through the pointer, as a player does: while the sling waits it picks a

@@ -1,4 +1,4 @@
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// One launch of the bot: what it aimed at, how near the predicted arc passed (and whether it ends on the target),

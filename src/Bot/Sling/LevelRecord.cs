@@ -1,4 +1,4 @@
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>What the bot did in one level scene: its shots, and, once won, the launches the game counted, the stars shown and the kills.</summary>
 public sealed class LevelRecord

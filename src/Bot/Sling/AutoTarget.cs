@@ -1,7 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>What a shot aims at: a standing enemy, or a barrel whose blast (or chain of blasts) reaches standing enemies.</summary>
 public readonly record struct AutoTarget(GameObject Object, Vector3 Centre, bool IsBarrel, int EnemiesInBlast)

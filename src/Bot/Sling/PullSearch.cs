@@ -2,7 +2,7 @@ using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>
 /// Searches the drags of a held press for the one whose arc passes nearest the target: every drag on a pixel

@@ -1,4 +1,4 @@
-namespace Slingfall.Desktop.Autoplay;
+namespace Slingfall.Bot.Sling;
 
 /// <summary>Where the bot is in its cycle of a shot, or of the won level's button.</summary>
 public enum AutoplayPhase

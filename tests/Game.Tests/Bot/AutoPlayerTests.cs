@@ -1,0 +1,72 @@
+using Slingfall.Bot.Sling;
+using Slingfall.Game.Frame;
+using Slingfall.Game.Sling;
+using Slingfall.Game.Tests.Fixture;
+using Slingfall.Game.Tests.Sling;
+using Slingfall.Game.UI;
+using Slingfall.Platform.Hosting;
+
+namespace Slingfall.Game.Tests.Bot;
+
+/// <summary>The autoplay bot in-process, through the headless host: it wins the real levels through the pointer.</summary>
+public class AutoPlayerTests
+{
+    // A bound only: the bot wins a level in well under a thousand frames today.
+    private const int FramesPerLevel = 3600;
+
+    [Theory]
+    [MemberData(nameof(LevelTests.Levels), MemberType = typeof(LevelTests))]
+    public void The_bot_wins_each_level_on_its_own_and_clicks_on_to_the_next(int level)
+    {
+        var game = Arena.Level(level);
+        var enemies = game.FindAll<Enemy>().Count;
+        var maxShotsForStar = UIManager.instance!.maxShotsForStar;
+        var bot = new AutoPlayer(game.Runtime, (ulong)level);
+        var next = game.Build.SceneNames[level % (game.Build.SceneNames.Count - 1) + 1];
+
+        // Done once the bot has met the sling of the scene its click loaded.
+        Assert.True(Play(game, bot, () => bot.Log.Levels.Count == 2, FramesPerLevel),
+            $"Level {level}: not won and clicked on within {FramesPerLevel} frames (scene {game.SceneName}, shots {ShotsOf(bot)})");
+        var record = bot.Log.Levels[0];
+        Assert.Equal("Level " + level, record.Scene);
+        Assert.Equal(level, record.Level);
+        Assert.True(record.Won);
+        Assert.Equal(enemies, record.Kills);
+        Assert.InRange(record.Shots, 1, 50);
+        // Every release of the bot is one launch that the game counted, and the panel showed the stars those earn.
+        Assert.Equal(record.Shots, record.Aims.Count);
+        Assert.Equal(HudMath.StarsFromShots(record.Shots, maxShotsForStar), record.Stars);
+        Assert.Equal(level + 1, game.Prefs.GetInt("Level"));
+        Assert.Equal(level + 1, LevelManager.instance!.currentLevel);
+        Assert.Equal(next, game.SceneName);
+        Assert.Equal(next, bot.Log.Current!.Scene);
+        Assert.False(bot.Log.Current.Won);
+    }
+
+    [Fact]
+    public void From_the_loader_the_bot_wins_the_first_three_levels_in_order()
+    {
+        var game = TestGame.Boot();
+        var bot = new AutoPlayer(game.Runtime, 7);
+        Assert.True(Play(game, bot, () => bot.Log.LevelsWon == 3, 3 * FramesPerLevel),
+            $"{bot.Log.LevelsWon} levels won within {3 * FramesPerLevel} frames (scene {game.SceneName}, shots {ShotsOf(bot)})");
+        Assert.Equal(["Level 1", "Level 2", "Level 3"], bot.Log.Levels.Select(l => l.Scene));
+        Assert.All(bot.Log.Levels, l => Assert.True(l.Won, l.Scene));
+        Assert.Equal(bot.Log.Levels.Sum(l => l.Kills), game.Prefs.GetInt("TotalKills"));
+        Assert.False(bot.Finished);
+    }
+
+    /// <summary>Runs frames with the bot at the pointer, as the headless runner does, until <paramref name="done"/> holds.</summary>
+    private static bool Play(HeadlessGame game, AutoPlayer bot, Func<bool> done, int maxFrames)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            if (done()) return true;
+        }
+        return false;
+    }
+
+    private static string ShotsOf(AutoPlayer bot) => string.Join("; ", bot.Log.Levels.Select(l => $"{l.Scene}: {l.Aims.Count} aims"));
+}
