@@ -22,7 +22,6 @@ public sealed class GameWindow : IDisposable
     private WorldRenderer? _world;
     private RenderTargets? _targets;
     private string? _pendingScreenshot;
-    private bool _pendingIntoOwnFolder;
 
     /// <summary>Whether a window can open here. Without a display raylib's InitWindow crashes the process, uncatchably.</summary>
     public static bool DisplayAvailable =>
@@ -116,21 +115,14 @@ public sealed class GameWindow : IDisposable
             {
                 case Key.F3: OverlayVisible = !OverlayVisible; break;
                 case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
-                case Key.F12:
-                    _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png");
-                    _pendingIntoOwnFolder = true;
-                    break;
+                case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png"); break;
             }
             if (key != Key.None) rt.Input.PressKey(key);
         }
     }
 
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
-    public void SaveScreenshot(string path)
-    {
-        _pendingScreenshot = Path.GetFullPath(path);
-        _pendingIntoOwnFolder = false;
-    }
+    public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
 
     /// <summary>Draws the frame: render-texture cameras, the screen camera's view, the parts' 2D layers, the overlay.</summary>
     public void Draw(Runtime rt, FrameStats stats)
@@ -149,7 +141,7 @@ public sealed class GameWindow : IDisposable
         if (camera != null) _world.Render(_lists, camera, w, h);
         foreach (var part in _parts) part.DrawScreen(rt, w, h);
         if (OverlayVisible) _overlay.Draw(rt, stats, _world.MeshDraws, _world.ParticlesDrawn);
-        if (_pendingScreenshot != null) Capture(_pendingScreenshot, _pendingIntoOwnFolder);
+        if (_pendingScreenshot != null) Capture(_pendingScreenshot);
         Raylib.EndDrawing();
     }
 
@@ -162,7 +154,7 @@ public sealed class GameWindow : IDisposable
         Console.Error.WriteLine(message);
     }
 
-    private void Capture(string path, bool ownFolder)
+    private void Capture(string path)
     {
         _pendingScreenshot = null;
         // Flush what is batched, then read the back buffer before it is swapped away.
@@ -170,8 +162,9 @@ public sealed class GameWindow : IDisposable
         var image = Raylib.LoadImageFromScreen();
         try
         {
-            // F12 writes into a folder of the game's own, made on first use; a path given by the user must exist.
-            if (ownFolder) Directory.CreateDirectory(ScreenshotFolder);
+            // The program refuses a path of the user's whose folder is missing before the run; F12's own folder is made on first use.
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             bool written;
             // raylib's own warnings say the same as the line below
             using (NativeLogQuiet.ErrorsOnly()) written = Raylib.ExportImage(image, path);
