@@ -25,7 +25,7 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        try { return Run(options); }
+        try { return options.CheckContent ? ContentCheck.Run(options.Content, Console.Out, Console.Error) : Run(options); }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"slingfall: {e.Message}");

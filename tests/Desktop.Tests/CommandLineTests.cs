@@ -29,8 +29,8 @@ public class CommandLineTests
             """);
         var (code, _, stderr) = ProgramRunner.Run("--headless", "--frames", "5", "--content", content, "--data-dir", ProgramRunner.TempDir());
         Assert.Equal(1, code);
-        Assert.Contains("a.json: X: unknown component 'Nope'", stderr);
-        Assert.Contains("a.json: X: LevelManager.speed: unknown field", stderr);
+        Assert.Contains("a.json(1,79): error: X: unknown component 'Nope'", stderr);
+        Assert.Contains("a.json(1,115): error: X: LevelManager.speed: unknown field", stderr);
         Assert.DoesNotContain("   at ", stderr);
     }
 

@@ -1,14 +1,14 @@
 #!/usr/bin/env python3
-"""Writes the sling levels: content/scenes/LevelN.json from one shared rig plus each level's placements.
+"""Writes the sling levels: content/scenes/LevelN.json, each only what is its own.
 
-The rig (rig.json beside this script: game objects, camera, sling, controller, trajectory, canvas) is the
-one Level 1 was built with; every level gets an identical copy, so a change to the rig is made there and
-this script is run again. Each level adds its own arena: enemies, barrels and props placed from templates,
-and its own sky. The build list (content/build.json) is rewritten to the loader plus the levels, in order.
+Every level builds on one base scene, content/scenes/rigs/SlingArena.json (game objects, camera, sling,
+controller, trajectory, canvas), which is edited by hand; a change to the rig is made there and reaches every
+level without running this script. A level file names that base, overrides the fog colour and the camera's
+sky, and adds its arena: enemies, barrels and props placed from templates. This script also writes each
+level's sky material, and the build list (content/build.json) as the loader plus the levels, in order.
 
     python3 tools/levels/make_levels.py
 """
-import copy
 import json
 import os
 import re
@@ -166,26 +166,19 @@ LEVELS = [
 ]
 
 
+BASE = "scenes/rigs/SlingArena.json"
+
+
 def build_level(number, placements, fog):
-    rig = copy.deepcopy(load_rig())
-    for o in rig:
-        if o["name"] == "Render Settings":
-            o["components"][0]["fogColor"] = fog
-        if o["name"] == "Main Camera":
-            o["components"][0]["backgroundMaterial"] = "materials/Sky%d.json" % number
-    arena = {"name": "Arena", "children": placements}
-    return {"name": "Level %d" % number, "objects": rig + [arena]}
-
-
-_rig = None
-
-
-def load_rig():
-    global _rig
-    if _rig is None:
-        with open(os.path.join(HERE, "rig.json"), encoding="utf-8") as f:
-            _rig = json.load(f)["objects"]
-    return _rig
+    return {
+        "name": "Level %d" % number,
+        "base": BASE,
+        "overrides": [
+            {"path": "Render Settings", "type": "RenderSettings", "fogColor": fog},
+            {"path": "Main Camera", "type": "Camera", "backgroundMaterial": "materials/Sky%d.json" % number},
+        ],
+        "objects": [{"name": "Arena", "children": placements}],
+    }
 
 
 def dumps(value):

@@ -16,6 +16,7 @@ public sealed class CommandLine
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
     public string? Content { get; private set; }
+    public bool CheckContent { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -32,6 +33,8 @@ public sealed class CommandLine
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
           --uncapped            (window) no vsync and no frame cap: the report's frame cost is what a frame takes
+          --check-content       load every scene and template of the build, list each problem as
+                                file(line,col): error: ... and exit (0 clean, 1 problems); no window, no sound
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -50,6 +53,7 @@ public sealed class CommandLine
                 case "--headless": c.Headless = true; break;
                 case "--autoplay": c.Autoplay = true; break;
                 case "--uncapped": c.Uncapped = true; break;
+                case "--check-content": c.CheckContent = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     var f = Value();

@@ -37,35 +37,54 @@ public sealed partial class ContentLoader
         }
     }
 
-    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active"];
+    /// <summary>One file's share of a hierarchy: a template's root, or a scene's objects and overrides (a base's come first).</summary>
+    private sealed record ScenePart(ContentFile Source, IReadOnlyList<JsonElement> Objects, IReadOnlyList<JsonElement> Overrides);
 
-    private readonly record struct PendingFields(Component Target, JsonElement Json, string ObjectPath, bool IsOverride);
+    private readonly record struct PendingFields(Component Target, JsonElement Json, string ObjectPath, bool IsOverride, ContentFile Source);
 
-    private List<GameObject> BuildHierarchy(IEnumerable<JsonElement> objects, Scope scope)
+    // Objects first, from every part; then the overrides, placed templates' before the scene's; then the fields, so
+    // a reference may point anywhere in the hierarchy and an override's value lands on top of the object's own.
+    private List<GameObject> BuildHierarchy(IReadOnlyList<ScenePart> parts, Scope scope)
     {
         var pending = new List<PendingFields>();
-        var overrides = new List<(GameObject Root, JsonElement Json, string Path)>();
-        foreach (var json in objects)
-        {
-            var obj = BuildObject(json, null, pending, overrides);
-            if (obj != null) scope.Roots.Add(obj);
-        }
+        var overrides = new List<PendingOverride>();
+        foreach (var part in parts)
+            using (InFile(part.Source))
+                foreach (var json in part.Objects)
+                {
+                    var obj = BuildObject(json, null, pending, overrides);
+                    if (obj != null) scope.Roots.Add(obj);
+                }
+        foreach (var part in parts)
+            foreach (var json in part.Overrides) overrides.Add(new PendingOverride(null, json, "", part.Source));
 
         _scope = scope;
-        foreach (var (root, json, path) in overrides) ApplyOverrides(root, json, path, pending);
+        foreach (var o in overrides)
+            using (InFile(o.Source))
+            {
+                _scope = scope;
+                ApplyOverride(o, pending);
+            }
         foreach (var p in pending)
-        {
-            _scope = scope;
-            using (AtObject(p.ObjectPath)) SetFields(p.Target, p.Json, p.IsOverride ? OverrideKeys : ["type", "enabled"]);
-        }
+            using (InFile(p.Source))
+            {
+                _scope = scope;
+                using (AtObject(p.ObjectPath))
+                using (Near(p.Json))
+                    SetFields(p.Target, p.Json, p.IsOverride ? OverrideKeys : ["type", "enabled"]);
+            }
         foreach (var p in pending)
-            using (AtObject(p.ObjectPath)) CheckSizes(p.Target);
+            using (InFile(p.Source))
+            using (AtObject(p.ObjectPath))
+            using (Near(p.Json))
+                CheckSizes(p.Target, p.Json);
+        _scope = scope;
         return scope.Roots;
     }
 
-    private GameObject? BuildObject(JsonElement json, Transform? parent, List<PendingFields> pending,
-        List<(GameObject, JsonElement, string)> overrides)
+    private GameObject? BuildObject(JsonElement json, Transform? parent, List<PendingFields> pending, List<PendingOverride> overrides)
     {
+        using var near = Near(json);
         if (json.ValueKind != JsonValueKind.Object)
         {
             Error($"an object must be a JSON object, not {json.ValueKind}");
@@ -74,22 +93,28 @@ public sealed partial class ContentLoader
         var name = json.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
         var parentPath = parent == null ? "" : parent.GameObject.Path + "/";
         using var at = AtObject(parentPath + (name ?? "<unnamed>"));
+        using var here = Near(json);
         foreach (var p in json.EnumerateObject())
-            if (!ObjectKeys.Contains(p.Name)) Error($"unknown key \"{p.Name}\"");
+            if (!ObjectKeys.Contains(p.Name))
+                using (Near(p)) Error($"unknown key \"{p.Name}\"");
 
         GameObject obj;
         if (json.TryGetProperty("template", out var t))
         {
             var templateName = t.ValueKind == JsonValueKind.String ? t.GetString()! : "";
             var proto = GetTemplate(templateName);
-            if (proto == null) { Error($"no template named '{templateName}'"); return null; }
+            if (proto == null)
+            {
+                using (Near(t)) Error($"no template named '{templateName}'");
+                return null;
+            }
             obj = ObjectCloner.Clone(proto, out _);
             if (name != null) obj.Name = name;
         }
         else
         {
             if (name == null || name.Length == 0) { Error("the object needs a \"name\""); return null; }
-            if (name.Contains('/')) Error("an object name cannot contain '/'");
+            if (name.Contains('/')) using (Near(n)) Error("an object name cannot contain '/'");
             obj = new GameObject(name);
         }
         if (parent != null) obj.Transform.SetParent(parent, false);
@@ -97,7 +122,7 @@ public sealed partial class ContentLoader
         if (json.TryGetProperty("tag", out var tag))
         {
             if (tag.ValueKind == JsonValueKind.String) obj.Tag = tag.GetString()!;
-            else Error("\"tag\" must be a string");
+            else using (Near(tag)) Error("\"tag\" must be a string");
         }
         if (json.TryGetProperty("layer", out var layer)) obj.Layer = ReadLayer(layer);
         if (json.TryGetProperty("position", out var pos) && ReadValue(pos, typeof(Vector3)) is Vector3 pv) obj.Transform.LocalPosition = pv;
@@ -106,30 +131,32 @@ public sealed partial class ContentLoader
         if (json.TryGetProperty("active", out var active))
         {
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) obj.SetActive(active.GetBoolean());
-            else Error("\"active\" must be true or false");
+            else using (Near(active)) Error("\"active\" must be true or false");
         }
 
         if (json.TryGetProperty("components", out var comps))
         {
-            if (comps.ValueKind != JsonValueKind.Array) Error("\"components\" must be a list");
+            if (comps.ValueKind != JsonValueKind.Array) using (Near(comps)) Error("\"components\" must be a list");
             else foreach (var c in comps.EnumerateArray()) AddComponent(obj, c, pending);
         }
         if (json.TryGetProperty("children", out var children))
         {
-            if (children.ValueKind != JsonValueKind.Array) Error("\"children\" must be a list");
+            if (children.ValueKind != JsonValueKind.Array) using (Near(children)) Error("\"children\" must be a list");
             else foreach (var c in children.EnumerateArray()) BuildObject(c, obj.Transform, pending, overrides);
         }
         if (json.TryGetProperty("overrides", out var ov))
         {
+            using var onOverrides = Near(ov);
             if (!json.TryGetProperty("template", out _)) Error("\"overrides\" need a \"template\"");
             else if (ov.ValueKind != JsonValueKind.Array) Error("\"overrides\" must be a list");
-            else foreach (var o in ov.EnumerateArray()) overrides.Add((obj, o, obj.Path));
+            else foreach (var o in ov.EnumerateArray()) overrides.Add(new PendingOverride(obj, o, obj.Path, _source!));
         }
         return obj;
     }
 
     private int ReadLayer(JsonElement layer)
     {
+        using var near = Near(layer);
         if (layer.ValueKind != JsonValueKind.String) { Error("\"layer\" must be a layer name"); return 0; }
         var name = layer.GetString()!;
         if (name == "Default") return 0;
@@ -140,6 +167,7 @@ public sealed partial class ContentLoader
 
     private void AddComponent(GameObject obj, JsonElement json, List<PendingFields> pending)
     {
+        using var near = Near(json);
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String)
         {
             Error("a component needs a \"type\"");
@@ -147,7 +175,11 @@ public sealed partial class ContentLoader
         }
         var typeName = t.GetString()!;
         var type = _registry.FindComponent(typeName, out var ambiguity);
-        if (type == null) { Error(ambiguity ?? $"unknown component '{typeName}'"); return; }
+        if (type == null)
+        {
+            using (Near(t)) Error(ambiguity ?? $"unknown component '{typeName}'");
+            return;
+        }
         Component component;
         try { component = (Component)Activator.CreateInstance(type)!; }
         catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
@@ -158,59 +190,10 @@ public sealed partial class ContentLoader
         if (json.TryGetProperty("enabled", out var en))
         {
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) component.Enabled = en.GetBoolean();
-            else Error($"{typeName}.enabled must be true or false");
+            else using (Near(en)) Error($"{typeName}.enabled must be true or false");
         }
         obj.AddComponent(component);
-        pending.Add(new PendingFields(component, json, obj.Path, false));
-    }
-
-    /// <summary>
-    /// One override of a placed template: at "path", object keys ("tag", "layer", "active") and/or the fields of the
-    /// component "type" — which "add": true adds first (a template of the engine gets a gameplay component this way).
-    /// </summary>
-    private void ApplyOverrides(GameObject root, JsonElement json, string rootPath, List<PendingFields> pending)
-    {
-        using var _ = AtObject(rootPath);
-        if (json.ValueKind != JsonValueKind.Object) { Error("an override must be an object"); return; }
-        var path = json.TryGetProperty("path", out var p) && p.ValueKind == JsonValueKind.String ? p.GetString()! : "";
-        var target = path.Length == 0 ? root : root.Transform.Find(path)?.GameObject;
-        if (target == null) { Error($"override: no object at '{path}' in the placed template"); return; }
-
-        if (json.TryGetProperty("tag", out var tag))
-        {
-            if (tag.ValueKind == JsonValueKind.String) target.Tag = tag.GetString()!;
-            else Error("override: \"tag\" must be a string");
-        }
-        if (json.TryGetProperty("layer", out var layer)) target.Layer = ReadLayer(layer);
-        if (json.TryGetProperty("active", out var active))
-        {
-            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) target.SetActive(active.GetBoolean());
-            else Error("override: \"active\" must be true or false");
-        }
-
-        if (!json.TryGetProperty("type", out var t))
-        {
-            foreach (var prop in json.EnumerateObject())
-                if (prop.Name is not ("path" or "tag" or "layer" or "active")) Error($"override: \"{prop.Name}\" needs a component \"type\"");
-            return;
-        }
-        if (t.ValueKind != JsonValueKind.String) { Error("override: \"type\" must be a component name"); return; }
-        var type = _registry.FindComponent(t.GetString()!, out var ambiguity);
-        if (type == null) { Error(ambiguity ?? $"override: unknown component '{t.GetString()}'"); return; }
-        var add = json.TryGetProperty("add", out var a) && a.ValueKind == JsonValueKind.True;
-        Component? component;
-        if (add)
-        {
-            component = (Component)Activator.CreateInstance(type)!;
-            target.AddComponent(component);
-        }
-        else component = target.GetComponent(type);
-        if (component == null)
-        {
-            Error($"override: '{target.Path}' has no component '{t.GetString()}'");
-            return;
-        }
-        pending.Add(new PendingFields(component, json, target.Path, true));
+        pending.Add(new PendingFields(component, json, obj.Path, false, _source!));
     }
 
     private void SetFields(Component target, JsonElement json, string[] skip)
@@ -221,7 +204,7 @@ public sealed partial class ContentLoader
         {
             if (Array.IndexOf(skip, prop.Name) >= 0) continue;
             var field = Array.Find(fields, f => f.Name == prop.Name);
-            using var _ = At($"{type.Name}.{prop.Name}");
+            using var _ = At($"{type.Name}.{prop.Name}", prop);
             if (field == null) { Error($"unknown field (the fields of {type.Name} are: {string.Join(", ", fields.Select(f => f.Name))})"); continue; }
             var before = _problems.Count;
             var value = ReadValue(prop.Value, field.FieldType);
@@ -229,9 +212,17 @@ public sealed partial class ContentLoader
         }
     }
 
-    private void CheckSizes(Component target)
+    /// <summary>List sizes, required references and the component's own rules, each placed at its field in <paramref name="json"/> when set there.</summary>
+    private void CheckSizes(Component target, JsonElement json)
     {
         var type = target.GetType();
+        void Report(string field, string message)
+        {
+            var name = field.Split('[', '.')[0];
+            using (json.ValueKind == JsonValueKind.Object && json.TryGetProperty(name, out var value) ? Near(value) : Near(json))
+            using (At($"{type.Name}.{field}"))
+                Error(message);
+        }
         foreach (var f in SerializableFields.Of(type))
         {
             var value = f.GetValue(target);
@@ -239,16 +230,10 @@ public sealed partial class ContentLoader
             if (min != null)
             {
                 var count = value is ICollection c ? c.Count : 0;
-                if (count < min.Count)
-                    using (At($"{type.Name}.{f.Name}")) Error($"needs at least {min.Count} entries, has {count}");
+                if (count < min.Count) Report(f.Name, $"needs at least {min.Count} entries, has {count}");
             }
-            if (Attribute.IsDefined(f, typeof(RequiredAttribute)) && value == null)
-                using (At($"{type.Name}.{f.Name}")) Error("must be set");
+            if (Attribute.IsDefined(f, typeof(RequiredAttribute)) && value == null) Report(f.Name, "must be set");
         }
-        if (target is IContentCheck check)
-            check.CheckContent((field, message) =>
-            {
-                using (At($"{type.Name}.{field}")) Error(message);
-            });
+        if (target is IContentCheck check) check.CheckContent(Report);
     }
 }

@@ -11,6 +11,7 @@ public sealed partial class ContentLoader
 
     public override object? ReadValue(JsonElement json, Type type)
     {
+        using var near = Near(json);
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
@@ -134,7 +135,7 @@ public sealed partial class ContentLoader
         foreach (var prop in json.EnumerateObject())
         {
             var field = Array.Find(fields, f => f.Name == prop.Name);
-            using var _ = At($".{prop.Name}");
+            using var _ = At($".{prop.Name}", prop);
             if (field == null) { Error($"unknown field of {type.Name}"); continue; }
             var before = _problems.Count;
             var value = ReadValue(prop.Value, field.FieldType);
@@ -144,7 +145,9 @@ public sealed partial class ContentLoader
         {
             if (Attribute.GetCustomAttribute(f, typeof(MinCountAttribute)) is MinCountAttribute min
                 && (f.GetValue(record) is ICollection c ? c.Count : 0) < min.Count)
-                using (At($".{f.Name}")) Error($"needs at least {min.Count} entries");
+                using (json.TryGetProperty(f.Name, out var given) ? Near(given) : Near(json))
+                using (At($".{f.Name}"))
+                    Error($"needs at least {min.Count} entries");
         }
         return record;
     }

@@ -4,7 +4,8 @@ namespace Slingfall.Platform.Content;
 
 /// <summary>
 /// Loads content/: the build list, every template and every scene, validated as a whole. Every problem is
-/// collected (file, object path, field) and reported together; nothing half-loads.
+/// collected and reported together, each as "file(line,col): error: object/path: Component.field: message";
+/// nothing half-loads.
 /// </summary>
 public sealed partial class ContentLoader : ContentContext
 {
@@ -12,16 +13,12 @@ public sealed partial class ContentLoader : ContentContext
 
     private readonly string _root;
     private readonly ContentRegistry _registry;
-    private readonly List<string> _problems = [];
     private readonly Dictionary<string, string> _templateFiles = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GameObject> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _templatesInProgress = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), IContentAsset?> _assets = [];
     private readonly List<string> _layers = [];
-    private readonly Stack<string> _location = new();
-    private string _file = "";
     private Scope? _scope;
-    private string _objectPath = "";
 
     public ContentLoader(string contentRoot, ContentRegistry registry)
     {
@@ -31,70 +28,100 @@ public sealed partial class ContentLoader : ContentContext
 
     public override string ContentRoot => _root;
 
+    /// <summary>A scene of the build as loaded, and the build list entry it came from (-1 for an extra scene).</summary>
+    private readonly record struct LoadedScene(string Name, IReadOnlyList<GameObject> Roots, int Entry, string File);
+
     /// <summary>Loads build.json and everything it names, plus optional extra scenes given as JSON text (tests).</summary>
     public ContentBuild LoadBuild(IEnumerable<string>? extraScenes = null)
     {
-        _problems.Clear();
-        var sceneFiles = ReadBuildList();
+        ClearProblems();
+        var (buildFile, entries) = ReadBuildList();
         IndexTemplates();
 
-        var scenes = new List<(string Name, IReadOnlyList<GameObject> Roots)>();
-        foreach (var file in sceneFiles)
+        var scenes = new List<LoadedScene>();
+        for (var i = 0; i < entries.Count; i++)
         {
-            var text = ReadFile(file);
-            if (text != null) LoadScene(file, text, scenes);
+            var source = ReadFile(entries[i].File);
+            if (source != null) LoadScene(source, i, scenes);
         }
         var extra = 0;
         foreach (var json in extraScenes ?? [])
-            LoadScene($"<scene {++extra}>", json, scenes);
+            LoadScene(ContentFile.FromString($"<scene {++extra}>", json), -1, scenes);
 
         // Templates no scene uses are still checked.
         foreach (var name in _templateFiles.Keys.ToList()) GetTemplate(name);
 
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var (name, _) in scenes)
-            if (!seen.Add(name)) _problems.Add($"build.json: two scenes are named '{name}'");
-        if (scenes.Count > 0 && sceneFiles.Count > 0 && scenes[0].Name != "Level Loader")
-            _problems.Add($"build.json: the first scene must be \"Level Loader\", not '{scenes[0].Name}'");
+        CheckSceneNames(buildFile, entries, scenes);
 
         if (_problems.Count > 0) throw new ContentException(_problems.ToList());
 
         var build = new ContentBuild(_root, _layers.ToList(), new Dictionary<string, GameObject>(_templates));
-        foreach (var (name, roots) in scenes) build.AddScene(name, roots);
+        foreach (var s in scenes) build.AddScene(s.Name, s.Roots);
         return build;
     }
 
-    private List<string> ReadBuildList()
+    /// <summary>A path in build.json's scene list and where it stands in the file.</summary>
+    private readonly record struct BuildEntry(string File, int Offset);
+
+    private (ContentFile? File, List<BuildEntry> Entries) ReadBuildList()
     {
-        _file = "build.json";
-        var files = new List<string>();
-        var text = ReadFile("build.json");
-        if (text == null) return files;
-        using var doc = Parse(text);
-        if (doc == null) return files;
+        var entries = new List<BuildEntry>();
+        var source = ReadFile("build.json");
+        if (source == null) return (null, entries);
+        using var state = InFile(source);
+        using var doc = Parse(source);
+        if (doc == null) return (source, entries);
         var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) { Error("expected an object with \"scenes\""); return files; }
+        using var near = Near(root);
+        if (root.ValueKind != JsonValueKind.Object) { Error("expected an object with \"scenes\""); return (source, entries); }
         foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("scenes" or "layers")) Error($"unknown key \"{p.Name}\"");
-        if (!root.TryGetProperty("scenes", out var scenes) || scenes.ValueKind != JsonValueKind.Array || scenes.GetArrayLength() == 0)
-            Error("\"scenes\" must list at least one scene file");
+            if (p.Name is not ("scenes" or "layers"))
+                using (Near(p)) Error($"unknown key \"{p.Name}\"");
+        var hasScenes = root.TryGetProperty("scenes", out var scenes);
+        if (!hasScenes || scenes.ValueKind != JsonValueKind.Array || scenes.GetArrayLength() == 0)
+            using (hasScenes ? Near(scenes) : Near(root)) Error("\"scenes\" must list at least one scene file");
         else
             foreach (var s in scenes.EnumerateArray())
             {
-                if (s.ValueKind == JsonValueKind.String && SafeRelativePath(s.GetString()!)) files.Add(s.GetString()!);
-                else Error($"scene entry {s} is not a path under content/");
+                if (s.ValueKind == JsonValueKind.String && SafeRelativePath(s.GetString()!)) entries.Add(new(s.GetString()!, source.OffsetOf(s)));
+                else using (Near(s)) Error($"scene entry {s} is not a path under content/");
             }
         if (root.TryGetProperty("layers", out var layers))
         {
-            if (layers.ValueKind != JsonValueKind.Array) Error("\"layers\" must be a list of names");
+            if (layers.ValueKind != JsonValueKind.Array) using (Near(layers)) Error("\"layers\" must be a list of names");
             else foreach (var l in layers.EnumerateArray())
                 {
                     if (l.ValueKind == JsonValueKind.String) _layers.Add(l.GetString()!);
-                    else Error($"layer {l} is not a name");
+                    else using (Near(l)) Error($"layer {l} is not a name");
                 }
         }
-        if (_layers.Count > 31) Error("at most 31 layers besides \"Default\"");
-        return files;
+        if (_layers.Count > 31) using (Near(layers)) Error("at most 31 layers besides \"Default\"");
+        return (source, entries);
+    }
+
+    /// <summary>Scene names are unique, and the build keeps the rules the game set on it.</summary>
+    private void CheckSceneNames(ContentFile? buildFile, List<BuildEntry> entries, List<LoadedScene> scenes)
+    {
+        using var state = InFile(buildFile, "build.json");
+        void Report(int index, string message)
+        {
+            var entry = index >= 0 && index < scenes.Count ? scenes[index].Entry : -1;
+            if (entry >= 0) using (AtOffset(entries[entry].Offset)) Error(message);
+            else if (index >= 0 && index < scenes.Count) using (InFile(null, scenes[index].File)) Error(message);
+            else Error(message);
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < scenes.Count; i++)
+            if (!seen.Add(scenes[i].Name)) Report(i, $"two scenes are named '{scenes[i].Name}'");
+
+        // A rule reads the scenes in build order: with one of them missing, it would misplace the rest.
+        var built = 0;
+        foreach (var s in scenes)
+            if (s.Entry >= 0) built++;
+        if (built < entries.Count || entries.Count == 0) return;
+        var names = scenes.Select(s => s.Name).ToList();
+        foreach (var rule in _registry.BuildRules) rule.Check(names, Report);
     }
 
     private void IndexTemplates()
@@ -106,7 +133,7 @@ public sealed partial class ContentLoader : ContentContext
             var name = System.IO.Path.GetFileNameWithoutExtension(path);
             var rel = System.IO.Path.GetRelativePath(_root, path).Replace('\\', '/');
             if (_templateFiles.TryGetValue(name, out var other))
-                _problems.Add($"{rel}: template name '{name}' is also used by {other}");
+                using (InFile(null, rel)) Error($"template name '{name}' is also used by {other}");
             else _templateFiles[name] = rel;
         }
     }
@@ -121,77 +148,51 @@ public sealed partial class ContentLoader : ContentContext
             Error($"template '{name}' contains itself");
             return null;
         }
-        var (savedFile, savedScope) = (_file, _scope);
-        using var restore = AtObject("");
-        _file = file;
         GameObject? result = null;
-        var text = ReadFile(file);
-        using (var doc = text == null ? null : Parse(text))
+        var source = ReadFile(file);
+        using (InFile(source, file))
+        using (var doc = source == null ? null : Parse(source))
         {
             if (doc != null)
             {
                 var scope = new Scope(true);
                 _scope = scope;
-                result = BuildHierarchy([doc.RootElement], scope).FirstOrDefault();
+                result = BuildHierarchy([new ScenePart(source!, [doc.RootElement], [])], scope).FirstOrDefault();
                 if (result != null) result.Name = name;
             }
         }
-        _file = savedFile;
-        _scope = savedScope;
         _templatesInProgress.Remove(name);
         if (result != null) _templates[name] = result;
         else _templateFiles.Remove(name);
         return result;
     }
 
-    private void LoadScene(string file, string text, List<(string, IReadOnlyList<GameObject>)> scenes)
+    /// <summary>Reads a file under content/; null after recording why not (at the file, with no line).</summary>
+    private ContentFile? ReadFile(string relative)
     {
-        _file = file;
-        using var at = AtObject("");
-        using var doc = Parse(text);
-        if (doc == null) return;
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) { Error("expected an object with \"name\" and \"objects\""); return; }
-        foreach (var p in root.EnumerateObject())
-            if (p.Name is not ("name" or "objects")) Error($"unknown key \"{p.Name}\"");
-        if (!root.TryGetProperty("name", out var name) || name.ValueKind != JsonValueKind.String || name.GetString() == "")
-        {
-            Error("the scene needs a \"name\"");
-            return;
-        }
-        var objects = new List<JsonElement>();
-        if (root.TryGetProperty("objects", out var list))
-        {
-            if (list.ValueKind == JsonValueKind.Array) objects.AddRange(list.EnumerateArray());
-            else Error("\"objects\" must be a list");
-        }
-        var scope = new Scope(false);
-        _scope = scope;
-        var roots = BuildHierarchy(objects, scope);
-        scenes.Add((name.GetString()!, roots));
-    }
-
-    private string? ReadFile(string relative)
-    {
-        var saved = _file;
-        _file = relative;
+        using var state = InFile(null, relative);
         try
         {
             var full = System.IO.Path.Combine(_root, relative);
             if (!File.Exists(full)) { Error("file not found"); return null; }
-            return File.ReadAllText(full);
+            return ContentFile.Read(relative, full);
         }
         catch (IOException e) { Error($"cannot read: {e.Message}"); return null; }
         catch (UnauthorizedAccessException e) { Error($"cannot read: {e.Message}"); return null; }
-        finally { _file = saved; }
     }
 
-    private JsonDocument? Parse(string text)
+    /// <summary>Parses the file being read; a syntax error is placed where the reader stopped.</summary>
+    private JsonDocument? Parse(ContentFile source)
     {
-        try { return JsonDocument.Parse(text, JsonOptions); }
+        try { return JsonDocument.Parse(source.Text, JsonOptions); }
         catch (JsonException e)
         {
-            Error($"not valid JSON: {e.Message}");
+            var offset = e.LineNumber is { } line && e.BytePositionInLine is { } column ? source.OffsetOf(line, column) : -1;
+            // The reader's message ends with its own 0-based position; the problem gives it 1-based.
+            var message = e.Message;
+            var cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+            if (cut > 0) message = message[..cut];
+            using (AtOffset(offset)) Error($"not valid JSON: {message}");
             return null;
         }
     }
@@ -199,46 +200,4 @@ public sealed partial class ContentLoader : ContentContext
     /// <summary>A relative path that stays inside content/.</summary>
     private static bool SafeRelativePath(string path) =>
         path.Length > 0 && !System.IO.Path.IsPathRooted(path) && !path.Split('/', '\\').Contains("..");
-
-    public override void Error(string message)
-    {
-        var where = new System.Text.StringBuilder(_objectPath);
-        foreach (var part in _location.Reverse())
-        {
-            if (where.Length > 0 && part[0] is not ('[' or '.')) where.Append(": ");
-            where.Append(part);
-        }
-        if (where.Length > 0) where.Append(": ");
-        _problems.Add($"{_file}: {where}{message}");
-    }
-
-    public override IDisposable At(string field)
-    {
-        _location.Push(field);
-        return new Pop(_location);
-    }
-
-    /// <summary>Reports problems at this object path until disposed (fields narrow it further).</summary>
-    private IDisposable AtObject(string path)
-    {
-        var restore = new RestorePath(this, _objectPath, _location.ToArray());
-        _objectPath = path;
-        _location.Clear();
-        return restore;
-    }
-
-    private sealed class Pop(Stack<string> stack) : IDisposable
-    {
-        public void Dispose() => stack.Pop();
-    }
-
-    private sealed class RestorePath(ContentLoader loader, string path, string[] location) : IDisposable
-    {
-        public void Dispose()
-        {
-            loader._objectPath = path;
-            loader._location.Clear();
-            for (var i = location.Length - 1; i >= 0; i--) loader._location.Push(location[i]);
-        }
-    }
 }

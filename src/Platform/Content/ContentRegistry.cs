@@ -10,8 +10,8 @@ public delegate T ValueParser<out T>(JsonElement json, ContentContext context);
 public delegate T AssetLoader<out T>(string assetPath, string fullPath, ContentContext context) where T : class, IContentAsset;
 
 /// <summary>
-/// What the content loader knows: the component classes by name, how to parse value types and how to
-/// load asset files. Each engine subsystem registers its own types once, at start-up.
+/// What the content loader knows: the component classes by name, how to parse value types, how to load asset
+/// files, and the game's rules for the build. Each engine subsystem registers its own types once, at start-up.
 /// </summary>
 public sealed class ContentRegistry
 {
@@ -19,6 +19,9 @@ public sealed class ContentRegistry
     private readonly Dictionary<string, List<Type>> _duplicates = new(StringComparer.Ordinal);
     internal readonly Dictionary<Type, Func<JsonElement, ContentContext, object?>> Values = [];
     internal readonly Dictionary<Type, Func<string, string, ContentContext, object?>> Assets = [];
+    private readonly List<IBuildRule> _buildRules = [];
+
+    internal IReadOnlyList<IBuildRule> BuildRules => _buildRules;
 
     /// <summary>Every non-abstract component class in the assembly becomes nameable by its class name.</summary>
     public void AddComponentAssembly(Assembly assembly)
@@ -34,6 +37,21 @@ public sealed class ContentRegistry
             }
             _components[t.Name] = t;
         }
+    }
+
+    /// <summary>Every public, non-abstract <see cref="IBuildRule"/> class in the assembly is checked against the build.</summary>
+    public void AddBuildRules(Assembly assembly)
+    {
+        foreach (var t in assembly.GetExportedTypes())
+            if (!t.IsAbstract && !t.IsGenericType && typeof(IBuildRule).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) != null)
+                AddBuildRule((IBuildRule)Activator.CreateInstance(t)!);
+    }
+
+    public void AddBuildRule(IBuildRule rule)
+    {
+        foreach (var r in _buildRules)
+            if (r.GetType() == rule.GetType()) return;
+        _buildRules.Add(rule);
     }
 
     public void AddComponentType(Type type) => _components[type.Name] = type;

@@ -6,9 +6,9 @@ public class ContentErrorTests
 {
     public static TheoryData<string, string, string> BrokenScenes => new()
     {
-        { "unknown component", """[{ "name": "Root", "components": [{ "type": "Nope" }] }]""", "scenes/A.json: Root: unknown component 'Nope'" },
-        { "unknown field", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "sped": 1 }] }]""", "scenes/A.json: Root: ContentProbe.sped: unknown field" },
-        { "wrong type", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": "fast" }] }]""", "scenes/A.json: Root: ContentProbe.speed: expected a finite number, got \"fast\"" },
+        { "unknown component", """[{ "name": "Root", "components": [{ "type": "Nope" }] }]""", "scenes/A.json(1,71): error: Root: unknown component 'Nope'" },
+        { "unknown field", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "sped": 1 }] }]""", "scenes/A.json(1,87): error: Root: ContentProbe.sped: unknown field" },
+        { "wrong type", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": "fast" }] }]""", "scenes/A.json(1,96): error: Root: ContentProbe.speed: expected a finite number, got \"fast\"" },
         { "fraction for an int", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "count": 1.5 }] }]""", "Root: ContentProbe.count: expected a whole number, got 1.5" },
         { "short vector", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [1, 2] }] }]""", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "bad colour", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "tint": "#12" }] }]""", "Root: ContentProbe.tint: expected a colour" },
@@ -16,7 +16,7 @@ public class ContentErrorTests
         { "dangling path", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "target": "Missing/Child" }] }]""", "Root: ContentProbe.target: no object at path 'Missing/Child'" },
         { "component not on target", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "other": "Plain" }] }, { "name": "Plain" }]""", "Root: ContentProbe.other: 'Plain' has no ContentProbe" },
         { "unknown template reference", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "prefab": "template:Ghost" }] }]""", "Root: ContentProbe.prefab: no template named 'Ghost'" },
-        { "unknown template placed", """[{ "template": "Ghost", "name": "G" }]""", "scenes/A.json: G: no template named 'Ghost'" },
+        { "unknown template placed", """[{ "template": "Ghost", "name": "G" }]""", "scenes/A.json(1,42): error: G: no template named 'Ghost'" },
         { "list too short", """[{ "name": "Root", "components": [{ "type": "NeedsTwo", "items": ["Root"] }] }]""", "Root: NeedsTwo.items: needs at least 2 entries, has 1" },
         { "list missing", """[{ "name": "Root", "components": [{ "type": "NeedsTwo" }] }]""", "Root: NeedsTwo.items: needs at least 2 entries, has 0" },
         { "required reference missing", """[{ "name": "Root", "components": [{ "type": "NeedsTarget" }] }]""", "Root: NeedsTarget.target: must be set" },
@@ -25,9 +25,9 @@ public class ContentErrorTests
         { "unknown layer", """[{ "name": "Root", "layer": "Nowhere" }]""", "Root: unknown layer 'Nowhere'" },
         { "unknown object key", """[{ "name": "Root", "colour": "#fff" }]""", "Root: unknown key \"colour\"" },
         { "object without name", """[{ "components": [] }]""", "<unnamed>: the object needs a \"name\"" },
-        { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
+        { "nested child error keeps its path", """[{ "name": "Root", "children": [{ "name": "Arm", "children": [{ "name": "Hand", "components": [{ "type": "ContentProbe", "flag": 1 }] }] }] }]""", "scenes/A.json(1,156): error: Root/Arm/Hand: ContentProbe.flag: expected true or false, got 1" },
         { "private field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "_hits": 3 }] }]""", "Root: ContentProbe._hits: unknown field" },
-        { "a component's own rule", """[{ "name": "Root", "children": [{ "name": "Arm", "components": [{ "type": "OrderedRange", "low": 3, "high": 1 }] }] }]""", "scenes/A.json: Root/Arm: OrderedRange.low: is above high (3 > 1)" },
+        { "a component's own rule", """[{ "name": "Root", "children": [{ "name": "Arm", "components": [{ "type": "OrderedRange", "low": 3, "high": 1 }] }] }]""", "scenes/A.json(1,124): error: Root/Arm: OrderedRange.low: is above high (3 > 1)" },
         { "a component's own rule, broken by an override", """[{ "template": "Range", "name": "R", "overrides": [{ "path": "", "type": "OrderedRange", "high": -1 }] }]""", "R: OrderedRange.low: is above high (0 > -1)" },
         { "a body without mass", """[{ "name": "Root", "components": [{ "type": "Rigidbody", "mass": -2 }] }]""", "Root: Rigidbody.mass: must be a positive number (got -2)" },
         { "runtime field is not content", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "runtimeOnly": 3 }] }]""", "Root: ContentProbe.runtimeOnly: unknown field" },
@@ -63,16 +63,11 @@ public class ContentErrorTests
 
     public static TheoryData<string, Dictionary<string, string>, string> BrokenBuilds => new()
     {
-        { "no build list", new() { ["x.json"] = "{}" }, "build.json: file not found" },
-        { "build list not JSON", new() { ["build.json"] = "{ scenes: " }, "build.json: not valid JSON" },
-        { "no scenes", new() { ["build.json"] = """{ "scenes": [] }""" }, "build.json: \"scenes\" must list at least one scene file" },
-        { "scene file missing", new() { ["build.json"] = """{ "scenes": ["scenes/Gone.json"] }""" }, "scenes/Gone.json: file not found" },
-        { "path outside content", new() { ["build.json"] = """{ "scenes": ["../secret.json"] }""" }, "is not a path under content/" },
-        {
-            "loader not first",
-            new() { ["build.json"] = """{ "scenes": ["a.json"] }""", ["a.json"] = """{ "name": "Level 1", "objects": [] }""" },
-            "the first scene must be \"Level Loader\""
-        },
+        { "no build list", new() { ["x.json"] = "{}" }, "build.json: error: file not found" },
+        { "build list not JSON", new() { ["build.json"] = "{ scenes: " }, "build.json(1,3): error: not valid JSON: 's' is an invalid start of a property name." },
+        { "no scenes", new() { ["build.json"] = """{ "scenes": [] }""" }, "build.json(1,13): error: \"scenes\" must list at least one scene file" },
+        { "scene file missing", new() { ["build.json"] = """{ "scenes": ["scenes/Gone.json"] }""" }, "scenes/Gone.json: error: file not found" },
+        { "path outside content", new() { ["build.json"] = """{ "scenes": ["../secret.json"] }""" }, "build.json(1,14): error: scene entry ../secret.json is not a path under content/" },
         {
             "two scenes with one name",
             new()
@@ -80,7 +75,7 @@ public class ContentErrorTests
                 ["build.json"] = """{ "scenes": ["a.json", "b.json"] }""",
                 ["a.json"] = """{ "name": "Level Loader" }""", ["b.json"] = """{ "name": "Level Loader" }""",
             },
-            "two scenes are named 'Level Loader'"
+            "build.json(1,24): error: two scenes are named 'Level Loader'"
         },
         {
             "template that contains itself",
@@ -98,7 +93,7 @@ public class ContentErrorTests
                 ["build.json"] = """{ "scenes": ["a.json"] }""", ["a.json"] = """{ "name": "Level Loader" }""",
                 ["templates/Unused.json"] = """{ "name": "Unused", "components": [{ "type": "ContentProbe", "speed": true }] }""",
             },
-            "templates/Unused.json: Unused: ContentProbe.speed: expected a finite number, got true"
+            "templates/Unused.json(1,71): error: Unused: ContentProbe.speed: expected a finite number, got true"
         },
     };
 

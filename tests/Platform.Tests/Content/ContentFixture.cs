@@ -30,9 +30,12 @@ public sealed class ContentFixture : IDisposable
         return new ContentFixture(files);
     }
 
-    public ContentBuild Load()
+    public ContentBuild Load() => Load([]);
+
+    public ContentBuild Load(params IBuildRule[] rules)
     {
         var registry = PlatformContent.CreateRegistry(typeof(ContentFixture).Assembly);
+        foreach (var r in rules) registry.AddBuildRule(r);
         return new ContentLoader(Root, registry).LoadBuild();
     }
 

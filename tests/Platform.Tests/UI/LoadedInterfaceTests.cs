@@ -136,7 +136,7 @@ public class LoadedInterfaceTests
         using var content = Content(PanelController.Replace("\"to\": \"Popup\"", "\"to\": \"Popin\"", StringComparison.Ordinal));
         var e = Assert.Throws<ContentException>(() => content.Load());
         var problem = Assert.Single(e.Problems);
-        Assert.StartsWith("scenes/A.json: UI/Panel", problem, StringComparison.Ordinal);
+        Assert.StartsWith("scenes/A.json(7,59): error: UI/Panel: Animator.controller: ", problem, StringComparison.Ordinal);
         Assert.Contains("animations/Panel.json", problem, StringComparison.Ordinal);
         Assert.Contains("layer 'Base', transition Hidden -> Popin: no state 'Popin'", problem, StringComparison.Ordinal);
     }
