@@ -21,3 +21,12 @@ public sealed class X11FactAttribute : FactAttribute
             Skip = "Needs Linux with libX11.so.6, the library the display check asks.";
     }
 }
+
+/// <summary>A table of window cases: skipped, saying why, when there is no display.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!GameWindow.DisplayAvailable) Skip = new DisplayFactAttribute().Skip;
+    }
+}
