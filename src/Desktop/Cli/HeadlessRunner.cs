@@ -19,15 +19,23 @@ public static class HeadlessRunner
     {
         // The meter keeps the first frames of a very long run only.
         var meter = new FrameCostMeter(Math.Min(frames, MeasuredFrames) + 1);
-        for (var frame = 0; frame < frames; frame++)
+        try
         {
-            script?.Apply(frame, runtime.Input);
-            beforeFrame?.Invoke(frame);
-            meter.Begin();
-            runtime.Frame(GameTime.FixedDeltaTime);
-            meter.End();
-            if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
-            if (done != null && done()) break;
+            for (var frame = 0; frame < frames; frame++)
+            {
+                script?.Apply(frame, runtime.Input);
+                beforeFrame?.Invoke(frame);
+                meter.Begin();
+                runtime.Frame(GameTime.FixedDeltaTime);
+                meter.End();
+                if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
+                if (done != null && done()) break;
+            }
+        }
+        finally
+        {
+            // However the run ends (its frames, a quit, an error out of a frame), what was saved is on disk.
+            runtime.Services.Prefs.Flush();
         }
         // The first frames load scenes and warm up the JIT: they are not steady play.
         return meter.Summarise(skip: Math.Min(60, meter.Count / 2));

@@ -15,31 +15,39 @@ public static class WindowRunner
     {
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
-        window.Add(new InterfaceDrawer());
-        window.Add(new WindowAudio(runtime));
-        window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;
         var appliedFps = uncapped ? 0 : -1;
-        while (!window.ShouldClose && frame < last)
+        try
         {
-            window.PollInput(runtime);
-            script?.Apply(frame, runtime.Input);
-            beforeFrame?.Invoke(frame);
-            meter.Begin();
-            runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
-            // The game may ask for another frame rate at any time; an uncapped run measures, so it keeps none.
-            if (!uncapped && runtime.Time.TargetFrameRate != appliedFps)
+            window.Add(new InterfaceDrawer());
+            window.Add(new WindowAudio(runtime));
+            window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
+            while (!window.ShouldClose && frame < last)
             {
-                appliedFps = runtime.Time.TargetFrameRate;
-                window.SetTargetFrameRate(appliedFps);
+                window.PollInput(runtime);
+                script?.Apply(frame, runtime.Input);
+                beforeFrame?.Invoke(frame);
+                meter.Begin();
+                runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
+                // The game may ask for another frame rate at any time; an uncapped run measures, so it keeps none.
+                if (!uncapped && runtime.Time.TargetFrameRate != appliedFps)
+                {
+                    appliedFps = runtime.Time.TargetFrameRate;
+                    window.SetTargetFrameRate(appliedFps);
+                }
+                if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
+                window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
+                meter.End();
+                frame++;
+                if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
             }
-            if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
-            window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
-            meter.End();
-            frame++;
-            if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
+        }
+        finally
+        {
+            // However the window stops (closed, its frames, a quit, an error), what was saved is on disk.
+            runtime.Services.Prefs.Flush();
         }
         screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise(skip: Math.Min(60, meter.Count / 2));

@@ -52,7 +52,8 @@ public sealed class GameObject
     private void MoveToScene(Scene scene)
     {
         Scene = scene;
-        foreach (var c in Transform.Children) c.GameObject.MoveToScene(scene);
+        // By index: a foreach over the IReadOnlyList boxes its enumerator, and pools move objects often.
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.MoveToScene(scene);
     }
 
     internal void RefreshActiveFromParent()
@@ -92,9 +93,10 @@ public sealed class GameObject
     {
         ActiveInHierarchy = now;
         changed?.Add(this);
-        foreach (var child in Transform.Children)
+        // By index: a foreach over the IReadOnlyList boxes its enumerator on every activation.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var c = child.GameObject;
+            var c = Transform.GetChild(i).GameObject;
             var childNow = c._activeSelf && now;
             if (childNow != c.ActiveInHierarchy) c.SetActiveInTree(childNow, changed);
         }

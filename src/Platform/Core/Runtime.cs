@@ -9,7 +9,7 @@ namespace Slingfall.Platform;
 /// <summary>
 /// One running game: its objects, time, random numbers, scenes, input, physics and services.
 /// <see cref="Frame"/> runs one frame in the fixed order: input, scene load, Start, physics,
-/// Update, delayed calls and routines, LateUpdate, removals.
+/// Update, delayed calls and routines, LateUpdate, removals; then the saved values changed in it are written.
 /// </summary>
 public sealed class Runtime
 {
@@ -96,6 +96,8 @@ public sealed class Runtime
 
         ApplyRemovals();
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
+        // Last, after every callback and system of the frame: one write holds all of the frame's changes.
+        Services.Prefs.Flush();
     }
 
     private void RunStarts()
@@ -287,12 +289,16 @@ public sealed class Runtime
         _componentsDirty = true;
     }
 
-    /// <summary>Ends the game: every object, kept-alive ones too, is removed now with its OnDisable and OnDestroy.</summary>
+    /// <summary>
+    /// Ends the game: every object, kept-alive ones too, is removed now with its OnDisable and OnDestroy,
+    /// then the saved values are written.
+    /// </summary>
     public void Shutdown()
     {
         ShutdownScene(Scenes.Active);
         ShutdownScene(Scenes.KeptAlive);
         ApplyRemovals();
+        Services.Prefs.Flush();
     }
 
     private void ShutdownScene(Scene scene)
@@ -351,6 +357,8 @@ public sealed class Runtime
     {
         for (var i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded(this);
         ApplyRemovals();
+        // What the old scene saved on its way out is on disk before the new one starts.
+        Services.Prefs.Flush();
     }
 
     // ---- finding ----

@@ -4,7 +4,9 @@ using System.Globalization;
 namespace Slingfall.Platform.Storage;
 
 /// <summary>
-/// A preference store kept in a JSON file in the data folder, rewritten on every change.
+/// A preference store kept in a JSON file in the data folder. A change stays in memory until
+/// <see cref="PreferenceValues.Flush"/>, which rewrites the whole file once however many values changed
+/// (the runtime flushes at the end of every frame, at scene changes and at shutdown).
 /// A write goes to a temporary file beside the real one, is flushed to the disk, then renamed over
 /// it, so a crash at any moment leaves either the old or the new file, never a torn one.
 /// A file that cannot be read back is kept aside (prefs.json.damaged-&lt;UTC time&gt;) and the store
@@ -16,6 +18,7 @@ public sealed class FilePreferenceStore : PreferenceValues
 
     private readonly Action<string> _warn;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
+    private bool _writeFailed;
 
     /// <param name="dataFolder">Created if missing.</param>
     /// <param name="warn">Told about a damaged file set aside and about failed writes; the game goes on.</param>
@@ -36,7 +39,8 @@ public sealed class FilePreferenceStore : PreferenceValues
     /// <summary>Where a write is prepared before it replaces <see cref="FilePath"/>.</summary>
     public string TempPath { get; }
 
-    protected override void Changed() => Save();
+    /// <summary>How many times the file was written whole since the store opened.</summary>
+    public int FilesWritten { get; private set; }
 
     private void RemoveLeftoverTemp()
     {
@@ -64,7 +68,9 @@ public sealed class FilePreferenceStore : PreferenceValues
         if (problem == null) return;
         if (!keptOthers) Values.Clear();
         // The good values go straight into a new file: were nothing saved this session, they would be gone next time.
-        if (SetAside(problem, keptOthers) && keptOthers) Save();
+        if (!SetAside(problem, keptOthers) || !keptOthers) return;
+        MarkUnsaved();
+        Flush();
     }
 
     private bool SetAside(string why, bool keptOthers = false)
@@ -86,7 +92,7 @@ public sealed class FilePreferenceStore : PreferenceValues
         }
     }
 
-    private void Save()
+    protected override bool Write()
     {
         _buffer.Clear();
         PreferenceFile.Write(_buffer, Values);
@@ -101,8 +107,14 @@ public sealed class FilePreferenceStore : PreferenceValues
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A full or read-only disk must not stop the game; the values stay in memory.
-            _warn($"Preferences: could not write '{FilePath}': {e.Message}");
+            // A full or read-only disk must not stop the game; the values stay in memory and the next
+            // flush tries again, warning only once until a write gets through.
+            if (!_writeFailed) _warn($"Preferences: could not write '{FilePath}': {e.Message}");
+            _writeFailed = true;
+            return false;
         }
+        _writeFailed = false;
+        FilesWritten++;
+        return true;
     }
 }

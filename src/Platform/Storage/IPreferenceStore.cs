@@ -2,7 +2,9 @@ namespace Slingfall.Platform.Storage;
 
 /// <summary>
 /// Saved values by exact, case-sensitive key. A read of a missing key, or of a key saved with
-/// another type, gives the default.
+/// another type, gives the default. A value set is read back at once; it reaches lasting storage
+/// at the next <see cref="Flush"/>, which the runtime calls at the end of every frame, at scene
+/// changes and at shutdown.
 /// </summary>
 public interface IPreferenceStore
 {
@@ -17,4 +19,10 @@ public interface IPreferenceStore
 
     /// <summary>Every key with its value (int, float or string), sorted by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+
+    /// <summary>True when a change has not been written yet.</summary>
+    bool HasUnsavedChanges { get; }
+
+    /// <summary>Writes the changes since the last flush; does nothing when there are none.</summary>
+    void Flush();
 }

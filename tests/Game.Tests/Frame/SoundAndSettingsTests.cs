@@ -52,9 +52,75 @@ public class SoundAndSettingsTests
         game.Step();
         var sound = Assert.Single(game.FindAll<Sound>());
         Assert.True(sound.source!.IsPlaying);
-        game.Step(7);
-        Assert.True(sound.IsDestroyed);
+        game.Step(4);
+        Assert.True(sound.source.IsPlaying);
+        game.Step(3);
+        // Back in the pool: stopped, inactive, found no more.
         Assert.False(sound.source.IsPlaying);
+        Assert.False(sound.GameObject.ActiveInHierarchy);
+        Assert.Empty(game.FindAll<Sound>());
+    }
+
+    [Fact]
+    public void Many_one_shots_reuse_a_few_copies_and_each_still_plays_once_with_its_settings()
+    {
+        var game = BootLevel();
+        var backend = new RecordingAudioBackend();
+        AudioSystem.Of(game.Runtime).Backend = backend;
+        var settings = Settings(game, new Vector2(-0.2f, 0.2f), destroyTime: 0.1f);
+        settings.volume = 0.37f;
+        settings.startTime = 0.05f;
+        var manager = Manager.instance!;
+        var copies = new HashSet<Sound>();
+        var mostAtOnce = 0;
+
+        for (var i = 0; i < 300; i++)
+        {
+            manager.PlaySound(settings);
+            if (i % 3 == 0) manager.PlaySound(settings, 1.5f);
+            game.Step();
+            var playing = game.FindAll<Sound>();
+            copies.UnionWith(playing);
+            mostAtOnce = Math.Max(mostAtOnce, playing.Count);
+        }
+        game.Step(10);
+
+        var plays = backend.Calls.Where(c => c.Kind == AudioCallKind.Play && c.Volume == 0.37f).ToList();
+        Assert.Equal(400, plays.Count);
+        Assert.All(plays, p => Assert.Same(settings.clip, p.Clip));
+        Assert.Equal(100, plays.Count(p => p.Pitch == 1.5f));
+        Assert.All(plays.Where(p => p.Pitch != 1.5f), p => Assert.InRange(p.Pitch, 0.8f, 1.2f));
+        // Each started where the settings say, once, and none plays on.
+        Assert.Equal(400, backend.Calls.Count(c => c.Kind == AudioCallKind.Seek && c.Value == 0.05f));
+        Assert.Empty(game.FindAll<Sound>());
+        Assert.DoesNotContain(plays, p => backend.ActiveVoices.Contains(p.Voice));
+        // A copy for each sound alive at once, and no more.
+        Assert.InRange(mostAtOnce, 2, 12);
+        Assert.Equal(copies.Count, manager.SoundCopiesMade);
+        Assert.InRange(manager.SoundCopiesMade, mostAtOnce, mostAtOnce + 2);
+    }
+
+    [Fact]
+    public void A_new_level_starts_with_none_of_the_old_level_s_sound_copies()
+    {
+        var game = BootLevel();
+        var settings = Settings(game, Vector2.Zero, destroyTime: 0.1f);
+        var old = Manager.instance!;
+        for (var i = 0; i < 10; i++)
+        {
+            old.PlaySound(settings);
+            game.Step();
+        }
+        var oldCopies = game.Runtime.Scenes.Active.RootObjects.Where(r => r.Name.StartsWith("SoundBite", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(oldCopies);
+
+        old.RetryLevelButton();
+        Assert.True(game.StepUntil(() => Manager.instance != null && Manager.instance != old && !game.Runtime.Scenes.IsLoadPending, 60));
+        Manager.instance!.PlaySound(settings);
+
+        Assert.All(oldCopies, c => Assert.True(c.IsDestroyed));
+        Assert.Equal(1, Manager.instance.SoundCopiesMade);
+        Assert.DoesNotContain(Assert.Single(game.FindAll<Sound>()).GameObject, oldCopies);
     }
 
     [Fact]

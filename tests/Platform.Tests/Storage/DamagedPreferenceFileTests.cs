@@ -100,6 +100,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         writer.SetInt("a", 12345);
         writer.SetFloat("f", 0.1f);
         writer.SetString("s", "Ünïcødé");
+        writer.Flush();
         var whole = File.ReadAllBytes(PrefsPath);
         Assert.Empty(_warnings);
 
@@ -135,6 +136,7 @@ public sealed class DamagedPreferenceFileTests : IDisposable
 
         // The store goes on: a new value makes a good file next to the kept one.
         store.SetInt("a", 7);
+        store.Flush();
         var reopened = new FilePreferenceStore(_folder.Path, _warnings.Add);
         Assert.Equal(7, reopened.GetInt("a"));
         Assert.Single(_warnings);

@@ -48,6 +48,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         Set(store, key, value);
         AssertHolds(store, key, value);
+        store.Flush();
         AssertHolds(Open(), key, value);
         Assert.Empty(_warnings);
     }
@@ -99,6 +100,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         string[] keys = ["coins", "Coins", "COINS", "coins ", " coins", "", "ключ", "a/b.c\"d"];
         for (var i = 0; i < keys.Length; i++) store.SetInt(keys[i], i + 1);
+        store.Flush();
 
         var reopened = Open();
         for (var i = 0; i < keys.Length; i++) Assert.Equal(i + 1, reopened.GetInt(keys[i], -1));
@@ -113,6 +115,7 @@ public sealed class FilePreferenceStoreTests : IDisposable
         store.SetInt("k", 1);
         store.SetFloat("k", 2f);
         store.SetString("k", "three");
+        store.Flush();
 
         var reopened = Open();
         Assert.Equal("three", reopened.GetString("k"));
@@ -127,7 +130,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
     {
         var store = Open();
         store.SetFloat("f", BitConverter.UInt32BitsToSingle(first));
+        store.Flush();
         store.SetFloat("f", BitConverter.UInt32BitsToSingle(second));
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
         Assert.Equal(second, BitConverter.SingleToUInt32Bits(Open().GetFloat("f")));
     }
 
@@ -137,7 +143,10 @@ public sealed class FilePreferenceStoreTests : IDisposable
         var store = Open();
         store.SetInt("keep", 1);
         store.SetInt("drop", 2);
+        store.Flush();
         store.DeleteKey("drop");
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
 
         var reopened = Open();
         Assert.False(reopened.HasKey("drop"));
@@ -145,21 +154,88 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void Every_set_is_on_disk_at_once_and_no_temporary_file_stays()
+    public void Every_flush_puts_the_sets_on_disk_and_no_temporary_file_stays()
     {
         var store = Open();
         for (var i = 0; i < 20; i++)
         {
             store.SetInt("n", i);
+            store.Flush();
             Assert.Equal(i, new FilePreferenceStore(_folder.Path, _warnings.Add).GetInt("n", -1));
         }
         Assert.Equal([FilePreferenceStore.DefaultFileName], _folder.Names());
+        Assert.Equal(20, store.FilesWritten);
+    }
+
+    [Fact]
+    public void Sets_stay_in_memory_until_the_flush_which_writes_them_all_in_one_file()
+    {
+        var store = Open();
+        store.SetInt("n", 1);
+        store.Flush();
+        var before = File.ReadAllBytes(store.FilePath);
+
+        for (var i = 0; i < 500; i++)
+        {
+            store.SetInt("n", i);
+            store.SetString("s" + (i % 7), "v" + i);
+            store.SetFloat("f", i * 0.5f);
+        }
+        store.DeleteKey("s6");
+
+        Assert.Equal((499, "v497", false), (store.GetInt("n"), store.GetString("s0"), store.HasKey("s6")));
+        Assert.Equal(before, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(1, store.FilesWritten);
+        Assert.True(store.HasUnsavedChanges);
+
+        store.Flush();
+
+        Assert.Equal(2, store.FilesWritten);
+        Assert.False(store.HasUnsavedChanges);
+        var reopened = Open();
+        Assert.Equal((499, "v497", 249.5f, false), (reopened.GetInt("n"), reopened.GetString("s0"), reopened.GetFloat("f"), reopened.HasKey("s6")));
+        Assert.Equal(store.Snapshot(), reopened.Snapshot());
+    }
+
+    [Fact]
+    public void A_flush_with_nothing_changed_writes_nothing()
+    {
+        var store = Open();
+        store.Flush();
+        Assert.False(File.Exists(store.FilePath));
+
+        store.SetInt("n", 3);
+        store.Flush();
+        var written = File.GetLastWriteTimeUtc(store.FilePath);
+        // Setting a value it already holds, or deleting a key it does not have, is no change.
+        store.SetInt("n", 3);
+        store.DeleteKey("none");
+        Assert.False(store.HasUnsavedChanges);
+        store.Flush();
+        store.Flush();
+
+        Assert.Equal(1, store.FilesWritten);
+        Assert.Equal(written, File.GetLastWriteTimeUtc(store.FilePath));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], _folder.Names());
+    }
+
+    [Fact]
+    public void The_memory_store_holds_its_values_through_a_flush()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("n", 4);
+        Assert.True(store.HasUnsavedChanges);
+        store.Flush();
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(4, store.GetInt("n"));
     }
 
     [Fact]
     public void A_leftover_temporary_file_is_ignored_and_removed()
     {
-        Open().SetInt("n", 5);
+        var first = Open();
+        first.SetInt("n", 5);
+        first.Flush();
         File.WriteAllText(_folder.File(FilePreferenceStore.DefaultFileName + ".tmp"), "{\"version\":1,\"val");
 
         var store = Open();
@@ -182,15 +258,28 @@ public sealed class FilePreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_failing_write_warns_and_keeps_the_value_in_memory()
+    public void A_failing_write_warns_once_keeps_the_values_and_the_next_flush_tries_again()
     {
         var store = Open();
         // A folder where the file should be: the rename over it fails.
         Directory.CreateDirectory(store.FilePath);
 
         store.SetInt("n", 3);
+        store.Flush();
+        store.SetInt("m", 4);
+        store.Flush();
 
-        Assert.Equal(3, store.GetInt("n"));
-        Assert.Contains(_warnings, w => w.Contains("could not write", StringComparison.Ordinal));
+        Assert.Equal((3, 4), (store.GetInt("n"), store.GetInt("m")));
+        Assert.Contains("could not write", Assert.Single(_warnings), StringComparison.Ordinal);
+        Assert.True(store.HasUnsavedChanges);
+        Assert.Equal(0, store.FilesWritten);
+
+        // The disk is good again: the next flush writes, with no new change needed.
+        Directory.Delete(store.FilePath);
+        store.Flush();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal((3, 4), (Open().GetInt("n"), Open().GetInt("m")));
+        Assert.Single(_warnings);
     }
 }
