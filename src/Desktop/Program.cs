@@ -75,6 +75,22 @@ public static class Program
             Services = services,
             Seed = seed,
         });
+        // Ctrl+C ends the run as closing the window does, so the last frame's saved values reach the disk;
+        // a second Ctrl+C stops the process at once.
+        var interrupted = false;
+        Console.CancelKeyPress += (_, e) =>
+        {
+            if (interrupted) return;
+            interrupted = e.Cancel = true;
+            runtime.Services.Application.Quit();
+        };
+        // Whatever ends the run from here, what the game saved is written.
+        try { return RunBooted(options, runtime, build, dataDir, script, seed); }
+        finally { runtime.Services.Prefs.Flush(); }
+    }
+
+    private static int RunBooted(CommandLine options, Runtime runtime, ContentBuild build, string dataDir, InputScript? script, ulong seed)
+    {
         if (options.Scene != null)
         {
             if (runtime.Scenes.IndexOf(options.Scene) < 0)

@@ -105,6 +105,32 @@ public class CommandLineTests
     }
 
     [Fact]
+    public async Task Ctrl_c_ends_the_run_as_a_quit_does_with_its_report_and_saved_values()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var dir = ProgramRunner.TempDir();
+        var report = Path.Combine(dir, "report.json");
+        var psi = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, WorkingDirectory = ProgramRunner.RepositoryRoot };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Slingfall.dll"), "--headless", "--frames", "100000000", "--data-dir", dir, "--report", report })
+            psi.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(psi)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        // the loader has handed over to the level once the level is saved
+        var prefs = Path.Combine(dir, "prefs.json");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(prefs) && waited.Elapsed < TimeSpan.FromSeconds(60) && !p.HasExited) await Task.Delay(20);
+        Assert.True(File.Exists(prefs), "the run never saved anything");
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-INT", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])) kill.WaitForExit();
+        Assert.True(p.WaitForExit(60_000), "Ctrl+C did not end the run");
+        Assert.Equal(0, p.ExitCode);
+        using var json = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.True(json.RootElement.GetProperty("frames").GetInt32() > 0);
+        Assert.DoesNotContain("   at ", await stderr);
+        await stdout;
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_the_build_s_scene_names()
     {
         var (code, _, stderr) = ProgramRunner.Run("--headless", "--scene", "Nope", "--data-dir", ProgramRunner.TempDir());

@@ -270,6 +270,13 @@ public sealed class Runtime
         _removals.Add(obj);
     }
 
+    /// <summary>Calls off a removal of <paramref name="obj"/> asked for with a delay that has not come yet.</summary>
+    internal void CancelDelayedDestroy(GameObject obj)
+    {
+        for (var i = _delayedRemovals.Count - 1; i >= 0; i--)
+            if (_delayedRemovals[i].Obj == obj) _delayedRemovals.RemoveAt(i);
+    }
+
     public void Destroy(Component component)
     {
         if (component.IsDestroyed) return;

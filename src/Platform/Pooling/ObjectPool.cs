@@ -191,8 +191,10 @@ public sealed class ObjectPool
         return copy;
     }
 
+    // A removal asked for later (Destroy with a delay) belongs to this use of the copy too, not to its next one.
     private void CancelDelayedCalls(GameObject obj)
     {
+        _runtime.CancelDelayedDestroy(obj);
         var components = obj.Components;
         for (var i = 0; i < components.Count; i++) _runtime.Scheduler.Cancel(components[i], null);
         var t = obj.Transform;

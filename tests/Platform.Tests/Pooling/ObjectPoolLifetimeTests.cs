@@ -59,6 +59,21 @@ public sealed class ObjectPoolLifetimeTests
     }
 
     [Fact]
+    public void A_delayed_removal_asked_for_before_the_return_does_not_reach_the_copy_in_its_next_use()
+    {
+        var copy = _f.Take();
+        var label = copy.Transform.GetChild(0).GameObject;
+        _f.Runtime.Destroy(copy, 0.5f);
+        _f.Runtime.Destroy(label, 0.5f);
+        _f.Pool.Return(copy);
+        Assert.Same(copy, _f.Take());
+        _f.Game.Run(60);
+        Assert.False(copy.IsDestroyed);
+        Assert.False(label.IsDestroyed);
+        Assert.True(copy.ActiveSelf);
+    }
+
+    [Fact]
     public void An_idle_copy_destroyed_from_outside_is_never_given_out()
     {
         var a = _f.Take();
