@@ -31,12 +31,3 @@ public sealed class LockedXFactAttribute : FactAttribute
             Skip = "Needs Linux with libX11.so.6, Xvfb and xauth.";
     }
 }
-
-/// <summary>A table of window cases: skipped, saying why, when there is no display.</summary>
-public sealed class DisplayTheoryAttribute : TheoryAttribute
-{
-    public DisplayTheoryAttribute()
-    {
-        if (!GameWindow.DisplayAvailable) Skip = new DisplayFactAttribute().Skip;
-    }
-}

@@ -87,6 +87,32 @@ public sealed class GameWindowTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_removed_or_switched_off_object_is_not_drawn_and_a_copy_is()
+    {
+        var rt = new Runtime();
+        TestScenes.Mirror(rt);
+        var red = rt.FindObject("Red")!;
+        var blue = rt.FindObject("Blue")!.GetComponent<MeshRenderer>()!;
+        var both = Shoot(rt, "both.png");
+        Assert.True(both.Centroid(Picture.Reddish).Count > 500 && both.Centroid(Picture.Bluish).Count > 500, "the two cubes are not drawn to begin with");
+
+        rt.Destroy(red);
+        blue.Enabled = false;
+        var none = Shoot(rt, "none.png");
+        Assert.Equal(0, none.Centroid(Picture.Reddish).Count);
+        Assert.Equal(0, none.Centroid(Picture.Bluish).Count);
+
+        blue.Enabled = true;
+        rt.Instantiate(blue.GameObject, new Vector3(2.5f, 0, 0), Quaternion.Identity);
+        var copied = Shoot(rt, "copied.png");
+        var blues = copied.Centroid(Picture.Bluish);
+        Assert.Equal(0, copied.Centroid(Picture.Reddish).Count);
+        // the cube and its copy where the red one was: twice the blue, centred in the picture
+        Assert.InRange(blues.Count, both.Centroid(Picture.Bluish).Count * 2 - 50, both.Centroid(Picture.Bluish).Count * 2 + 50);
+        Assert.InRange(blues.X, copied.Width / 2f - 4, copied.Width / 2f + 4);
+    }
+
+    [DisplayFact]
     public void A_camera_renders_into_a_texture_and_reads_the_pixels_back()
     {
         var rt = new Runtime();

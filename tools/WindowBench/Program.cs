@@ -6,9 +6,11 @@ using Slingfall.Platform;
 namespace Slingfall.WindowBench;
 
 /// <summary>
-/// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit).
-/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--frames 300] [--runs 3] [--no-msaa] [--extras] [--screenshot FILE]</c>
-/// (under xvfb-run where there is no display).
+/// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit), with
+/// the median milliseconds of a whole frame, of its drawing, and of the part of the drawing that finds what to draw.
+/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--extras] [--screenshot FILE]</c>
+/// (under xvfb-run where there is no display). <c>--clutter N</c> puts N components that draw nothing on every
+/// drawn object, as a level's objects carry their logic (a level has about six components per renderer).
 /// </summary>
 public static class Program
 {
@@ -19,6 +21,7 @@ public static class Program
         var runs = IntArg(args, "--runs", 3);
         var msaa = !args.Contains("--no-msaa");
         var extras = args.Contains("--extras");
+        var clutter = IntArg(args, "--clutter", 0);
         var shot = StringArg(args, "--screenshot");
         if (!GameWindow.DisplayAvailable)
         {
@@ -27,12 +30,16 @@ public static class Program
         }
 
         var fps = new List<double>();
+        var frameMs = new List<double>();
+        var drawMs = new List<double>();
+        var gatherMs = new List<double>();
         var drawn = 0;
+        var components = 0;
         long drawBytes = 0;
         for (var run = 0; run < runs; run++)
         {
             var rt = new Runtime();
-            StressScene.Build(rt, draws, extras);
+            StressScene.Build(rt, draws, extras, clutter);
             using var window = new GameWindow();
             window.Open(540, 960, "Slingfall bench", new WindowOptions { VSync = false, TargetFps = 0, Msaa4x = msaa });
             const int warmUp = 120;
@@ -40,21 +47,36 @@ public static class Program
             for (var i = 0; i < warmUp + frames; i++)
             {
                 if (i == warmUp) clock.Start();
+                var frameStart = Stopwatch.GetTimestamp();
                 window.PollInput(rt);
                 rt.Frame(1f / 60f);
                 if (shot != null && run == 0 && i == warmUp + frames - 1) window.SaveScreenshot(shot);
                 var before = GC.GetAllocatedBytesForCurrentThread();
+                var drawStart = Stopwatch.GetTimestamp();
                 window.Draw(rt, new FrameStats(0));
-                if (i >= warmUp && (shot == null || run > 0)) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                var drawEnd = Stopwatch.GetTimestamp();
+                if (i < warmUp) continue;
+                if (shot == null || run > 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                frameMs.Add(Stopwatch.GetElapsedTime(frameStart, drawEnd).TotalMilliseconds);
+                drawMs.Add(Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds);
+                gatherMs.Add(window.GatherMs);
             }
             clock.Stop();
             fps.Add(frames / clock.Elapsed.TotalSeconds);
             drawn = rt.FindAll<Slingfall.Platform.Rendering.MeshRenderer>().Count;
+            components = rt.ComponentCount;
         }
         fps.Sort();
         var runsText = string.Join(", ", fps.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"540x960, {drawn} lit draws{(extras ? " + blobs + particles" : "")}, MSAA {(msaa ? "4x" : "off")}: median {fps[fps.Count / 2]:0.0} fps over {frames} frames (runs: {runsText}); Draw allocated {drawBytes / (double)(frames * runs):0.#} bytes/frame");
+        Console.WriteLine($"540x960, {drawn} lit draws{(extras ? " + blobs + particles" : "")}, {components} components, MSAA {(msaa ? "4x" : "off")}: median {fps[fps.Count / 2]:0.0} fps over {frames} frames (runs: {runsText}); Draw allocated {drawBytes / (double)(frames * runs):0.#} bytes/frame");
+        Console.WriteLine(FormattableString.Invariant($"median ms: frame {Median(frameMs):0.000}, draw {Median(drawMs):0.000}, finding what to draw {Median(gatherMs):0.0000}"));
         return 0;
+    }
+
+    private static double Median(List<double> values)
+    {
+        values.Sort();
+        return values[values.Count / 2];
     }
 
     private static int IntArg(string[] args, string name, int fallback)

@@ -7,7 +7,7 @@ namespace Slingfall.WindowBench;
 /// <summary>A field of lit primitives in front of the camera, like a busy level: floor, light, fog, sky.</summary>
 internal static class StressScene
 {
-    public static void Build(Runtime rt, int draws, bool extras)
+    public static void Build(Runtime rt, int draws, bool extras, int clutter)
     {
         var settings = rt.CreateObject("Settings").AddComponent<RenderSettings>();
         settings.fogColor = new Color(0.70f, 0.82f, 0.93f);
@@ -36,6 +36,7 @@ internal static class StressScene
             r.castShadowBlob = extras;
             r.Transform.Rotation = EulerMath.FromEuler(0, random.Range(0f, 360f), 0);
             r.GameObject.AddComponent<Spin>().speed = random.Range(-90f, 90f);
+            for (var c = 0; c < clutter; c++) r.GameObject.AddComponent<Idle>();
         }
         if (!extras) return;
         var puff = rt.CreateObject("Puff");
@@ -58,6 +59,9 @@ internal static class StressScene
         return r;
     }
 }
+
+/// <summary>Stands for a level's logic and interface components: there, but nothing to draw.</summary>
+internal sealed class Idle : Component;
 
 /// <summary>Keeps every frame's transforms changing, as a level in play does.</summary>
 internal sealed class Spin : Component

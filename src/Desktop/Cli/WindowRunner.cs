@@ -6,7 +6,10 @@ using Slingfall.Platform.Hosting;
 
 namespace Slingfall.Desktop.Cli;
 
-/// <summary>Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.</summary>
+/// <summary>
+/// Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.
+/// A scripted run steps a fixed 1/60 s per frame, as headless, so a replay plays out the same in both.
+/// </summary>
 public static class WindowRunner
 {
     // screenshotFailed: a screenshot (asked for, or by key) could not be written.
@@ -30,7 +33,9 @@ public static class WindowRunner
                 script?.Apply(frame, runtime.Input);
                 beforeFrame?.Invoke(frame);
                 meter.Begin();
-                runtime.Frame(frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
+                // A script is a replay: it steps the fixed 1/60 s as a headless run does, so it plays out the
+                // same whatever the window's frame rate; only a player's game runs on the clock.
+                runtime.Frame(script != null || frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
                 // The game may ask for another frame rate at any time; an uncapped run measures, so it keeps none.
                 if (!uncapped && runtime.Time.TargetFrameRate != appliedFps)
                 {

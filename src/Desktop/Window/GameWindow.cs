@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using Slingfall.Platform;
@@ -124,12 +125,17 @@ public sealed class GameWindow : IDisposable
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
     public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
 
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent finding what to draw (for the bench).</summary>
+    public double GatherMs { get; private set; }
+
     /// <summary>Draws the frame: render-texture cameras, the screen camera's view, the parts' 2D layers, the overlay.</summary>
     public void Draw(Runtime rt, FrameStats stats)
     {
         if (!IsOpen || _world == null || _targets == null) throw new InvalidOperationException("Open the window before drawing.");
         foreach (var part in _parts) part.Frame(rt);
+        var gatherStart = Stopwatch.GetTimestamp();
         _lists.Gather(rt);
+        GatherMs = Stopwatch.GetElapsedTime(gatherStart).TotalMilliseconds;
         _world.ResetCounts();
 
         Raylib.BeginDrawing();

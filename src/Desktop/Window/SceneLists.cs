@@ -3,29 +3,29 @@ using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Desktop.Window;
 
-/// <summary>What this frame draws, gathered once per frame into lists that are kept and reused (no per-frame allocation).</summary>
+/// <summary>
+/// What this frame draws: the runtime's render registry (kept by the components as they come and go, in
+/// creation order) and its cameras in drawing order, in a kept list (no per-frame allocation, no scan).
+/// </summary>
 internal sealed class SceneLists
 {
-    public readonly List<MeshRenderer> Renderers = [];
     public readonly List<Camera> Cameras = [];
-    public readonly List<ParticleSystem> Particles = [];
-    public readonly List<Outline> Outlines = [];
+    public CreationOrderList<MeshRenderer> Renderers { get; private set; } = new();
+    public CreationOrderList<ParticleSystem> Particles { get; private set; } = new();
+    public CreationOrderList<Outline> Outlines { get; private set; } = new();
     public Light? Light;
     public RenderSettings? Settings;
 
     public void Gather(Runtime rt)
     {
-        Renderers.Clear();
+        var registry = RenderRegistry.Of(rt);
+        Renderers = registry.Renderers;
+        Particles = registry.Particles;
+        Outlines = registry.Outlines;
+        Light = registry.Lights.First;
+        Settings = registry.Settings.First;
         Cameras.Clear();
-        Particles.Clear();
-        Outlines.Clear();
-        rt.FindAll(Renderers);
-        rt.FindAll(Cameras);
-        rt.FindAll(Particles);
-        rt.FindAll(Outlines);
-        Light = rt.FindFirst<Light>();
-        if (Light is { Enabled: false }) Light = null;
-        Settings = rt.FindFirst<RenderSettings>();
+        foreach (var c in registry.Cameras) Cameras.Add(c);
         // cameras draw in increasing depth; insertion sort keeps it allocation-free and stable
         for (var i = 1; i < Cameras.Count; i++)
         {

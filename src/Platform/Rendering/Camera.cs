@@ -35,6 +35,10 @@ public sealed class Camera : Component
     /// <summary>The shader tag the replacement applies to ("RenderType"); recorded for the backend.</summary>
     public string? ReplacementTag { get; private set; }
 
+    protected override void OnEnable() => RenderRegistry.Of(Runtime).Cameras.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime).Cameras.Remove(this);
+    protected override void OnDestroy() => RenderRegistry.Of(Runtime).Cameras.Remove(this);
+
     public int PixelWidth => TargetTexture?.Width ?? GameObject?.Runtime?.Screen.Width ?? DefaultWidth;
     public int PixelHeight => TargetTexture?.Height ?? GameObject?.Runtime?.Screen.Height ?? DefaultHeight;
     public float Aspect => PixelWidth / (float)PixelHeight;
@@ -127,15 +131,12 @@ public sealed class Camera : Component
         return new Vector3((viewport.X * 2f - 1f) * t * Aspect, (viewport.Y * 2f - 1f) * t, 1f);
     }
 
-    /// <summary>The camera tagged "MainCamera", else the screen camera of greatest depth; null if there is none. Looks up every camera: cache the result.</summary>
+    /// <summary>The enabled camera tagged "MainCamera", else the enabled screen camera of greatest depth; null if there is none.</summary>
     public static Camera? FindMain(Runtime runtime)
     {
-        var cameras = new List<Camera>();
-        runtime.FindAll(cameras);
         Camera? best = null;
-        foreach (var c in cameras)
+        foreach (var c in RenderRegistry.Of(runtime).Cameras)
         {
-            if (!c.Enabled) continue;
             if (c.CompareTag(MainCameraTag)) return c;
             if (c.TargetTexture == null && (best == null || c.depth > best.depth)) best = c;
         }

@@ -20,6 +20,10 @@ public sealed class MeshRenderer : Component
 
     private Material? _instance;
 
+    protected override void OnEnable() => RenderRegistry.Of(Runtime).Renderers.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime).Renderers.Remove(this);
+    protected override void OnDestroy() => RenderRegistry.Of(Runtime).Renderers.Remove(this);
+
     /// <summary>
     /// The renderer's own material while the game runs (made from the shared one on first access);
     /// the shared material for a template at rest.

@@ -10,4 +10,8 @@ public sealed class Outline : Component
     /// <summary>Thickness in screen pixels.</summary>
     public float width = 4f;
     public OutlineMode mode = OutlineMode.VisibleOnly;
+
+    protected override void OnEnable() => RenderRegistry.Of(Runtime).Outlines.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime).Outlines.Remove(this);
+    protected override void OnDestroy() => RenderRegistry.Of(Runtime).Outlines.Remove(this);
 }

@@ -67,10 +67,17 @@ public sealed partial class ParticleSystem : Component
 
     protected override void OnEnable()
     {
+        RenderRegistry.Of(Runtime).Particles.Add(this);
         if (playOnAwake) Play(withChildren: false);
     }
 
-    protected override void OnDisable() => Stop(withChildren: false, clear: true);
+    protected override void OnDisable()
+    {
+        RenderRegistry.Of(Runtime).Particles.Remove(this);
+        Stop(withChildren: false, clear: true);
+    }
+
+    protected override void OnDestroy() => RenderRegistry.Of(Runtime).Particles.Remove(this);
 
     protected override void LateUpdate() => Simulate(Time.DeltaTime);
 

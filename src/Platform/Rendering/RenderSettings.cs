@@ -2,7 +2,7 @@ namespace Slingfall.Platform.Rendering;
 
 /// <summary>
 /// The scene's fog, ambient light, floor shadows and global shader textures. A scene holds at most one
-/// (the renderer reads the first active one and uses these defaults when there is none);
+/// (the renderer reads the first enabled one on an active object and uses these defaults when there is none);
 /// <see cref="Of"/> finds it or adds one.
 /// </summary>
 public sealed class RenderSettings : Component
@@ -28,6 +28,10 @@ public sealed class RenderSettings : Component
 
     private readonly Dictionary<string, RenderTexture> _globalTextures = new(StringComparer.Ordinal);
 
+    protected override void OnEnable() => RenderRegistry.Of(Runtime).Settings.Add(this);
+    protected override void OnDisable() => RenderRegistry.Of(Runtime).Settings.Remove(this);
+    protected override void OnDestroy() => RenderRegistry.Of(Runtime).Settings.Remove(this);
+
     /// <summary>How much fog covers a surface at this distance from the camera: 0 none, 1 all fog colour.</summary>
     public float FogAmount(float distance)
     {
@@ -52,8 +56,8 @@ public sealed class RenderSettings : Component
 
     public RenderTexture? GetGlobalTexture(string name) => _globalTextures.GetValueOrDefault(name);
 
-    /// <summary>The first active settings component, or null.</summary>
-    public static RenderSettings? Find(Runtime runtime) => runtime.FindFirst<RenderSettings>();
+    /// <summary>The first enabled settings component on an active object, or null.</summary>
+    public static RenderSettings? Find(Runtime runtime) => RenderRegistry.Of(runtime).Settings.First;
 
     /// <summary>The scene's settings; when it has none, a "Render Settings" object is added to the active scene.</summary>
     public static RenderSettings Of(Runtime runtime) =>

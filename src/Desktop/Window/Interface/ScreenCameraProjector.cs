@@ -11,19 +11,15 @@ namespace Slingfall.Desktop.Window.Interface;
 /// </summary>
 internal sealed class ScreenCameraProjector : IScreenProjector
 {
-    private readonly List<Camera> _cameras = [];
-
     public Camera? Camera { get; private set; }
 
     /// <summary>Picks the camera again (once a frame): scenes load, cameras turn on and off.</summary>
     public void Refresh(Runtime rt)
     {
-        // PERF: one pass over the components into a reused list; no allocation
-        _cameras.Clear();
-        rt.FindAll(_cameras);
+        // PERF: the registered (enabled) cameras only, in creation order; no scan, no allocation
         Camera? best = null;
-        foreach (var c in _cameras)
-            if (c.Enabled && c.TargetTexture == null && (best == null || c.depth >= best.depth)) best = c;
+        foreach (var c in RenderRegistry.Of(rt).Cameras)
+            if (c.TargetTexture == null && (best == null || c.depth >= best.depth)) best = c;
         Camera = best;
     }
 
