@@ -7,7 +7,6 @@ public sealed class DisplayTheoryAttribute : TheoryAttribute
 {
     public DisplayTheoryAttribute()
     {
-        if (!GameWindow.DisplayAvailable)
-            Skip = "No display (DISPLAY is not set): run under xvfb-run -a -s \"-screen 0 1280x1024x24\" to open the window.";
+        if (!GameWindow.DisplayAvailable) Skip = DisplayFactAttribute.NoDisplay;
     }
 }
