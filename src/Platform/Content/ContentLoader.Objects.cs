@@ -60,7 +60,27 @@ public sealed partial class ContentLoader
         }
         foreach (var p in pending)
             using (AtObject(p.ObjectPath)) CheckSizes(p.Target);
+        CheckScene(scope);
         return scope.Roots;
+    }
+
+    /// <summary>Every component that checks itself against the whole scene (or template) runs its check.</summary>
+    private void CheckScene(Scope scope)
+    {
+        var checks = new List<ISceneContentCheck>();
+        new SceneContent(scope.Roots, [], scope.IsTemplate).FindAll(checks);
+        if (checks.Count == 0) return;
+        var view = new SceneContent(scope.Roots, _layers, scope.IsTemplate);
+        foreach (var check in checks)
+        {
+            var component = (Component)check;
+            var name = component.GetType().Name;
+            using (AtObject(component.GameObject.Path))
+                check.CheckScene(view, (field, message) =>
+                {
+                    using (At(field.Length == 0 ? name : $"{name}.{field}")) Error(message);
+                });
+        }
     }
 
     private GameObject? BuildObject(JsonElement json, Transform? parent, List<PendingFields> pending,
