@@ -12,12 +12,12 @@ internal sealed class NavFixture
 {
     public const float Dt = 1f / 60f;
 
-    public NavFixture(float surfaceSize = 20, float cellSize = 0.25f, float agentRadius = 0.4f)
+    public NavFixture(float surfaceSize = 20, float cellSize = 0.25f, float agentRadius = 0.4f, float? floorSize = null)
     {
         Runtime = new Runtime { ThrowOnError = true };
         var floor = Runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().size = new Vector3(surfaceSize, 1, surfaceSize);
+        floor.AddComponent<BoxCollider>().size = new Vector3(floorSize ?? surfaceSize, 1, floorSize ?? surfaceSize);
         var area = Runtime.CreateObject("Area");
         Surface = area.AddComponent<NavSurface>();
         Surface.size = new Vector2(surfaceSize);
