@@ -8,17 +8,20 @@ public sealed partial class NavAgent
 {
     /// <summary>Nearer than this to its stop point the agent has arrived.</summary>
     private const float ArriveDistance = 0.005f;
+    /// <summary>Seconds with its next corner out of sight before it searches again.</summary>
+    private const float SearchAgainAfter = 0.25f;
 
     private int _corner;
     private float _remaining;
     private bool _arrived;
+    private float _outOfSight;
 
     internal Vector3 StepPosition { get; private set; }
     internal Vector3 DesiredVelocity { get; private set; }
     /// <summary>How far ahead, in seconds, other agents matter: no further than its path goes.</summary>
     internal float AvoidanceHorizon { get; private set; }
 
-    internal void PrepareStep()
+    internal void PrepareStep(float dt)
     {
         if (_snapDue) Snap();
         EnsurePath();
@@ -34,14 +37,20 @@ public sealed partial class NavAgent
         var reach = MathF.Max(0.1f, grid.CellSize * 0.5f);
         while (_corner < count - 1 && (Flat(p - _path[_corner]).Length() <= reach || Passed(p, grid))) _corner++;
         if (_corner >= count) _corner = count - 1;
-        // Pushed aside or moved by code so that the next corner is out of sight: search again from here.
+        // Pushed aside or moved by code so that the next corner is out of sight: it slides on toward it along
+        // the closed cells, and searches again from where it is if that does not bring the corner back in sight.
         var cell = grid.CellAt(p);
         if (grid.InBounds(p) && grid.IsOpen(cell) && !grid.LineOfSight(p, _path[_corner]))
         {
-            Search(p);
-            count = _path.CornerCount;
-            if (count == 0) return;
+            _outOfSight += dt;
+            if (_outOfSight >= SearchAgainAfter)
+            {
+                Search(p);
+                count = _path.CornerCount;
+                if (count == 0) return;
+            }
         }
+        else _outOfSight = 0;
 
         _remaining = Remaining(p);
         if (_remaining <= MathF.Max(stoppingDistance, ArriveDistance)) return;

@@ -10,9 +10,9 @@ namespace Slingfall.Platform.Navigation;
 /// <see cref="acceleration"/>, slowing down to stop at <see cref="stoppingDistance"/> from the end, turning
 /// toward its motion at <see cref="angularSpeed"/>, and keeping out of other agents' way. The object stays
 /// on the surface's plane. A path is searched when first needed and again only when the destination moves
-/// to another cell, the surface is rebuilt, or the agent finds its next corner out of sight (pushed aside or
-/// moved by code). Disabled, it neither moves nor steers and code may place its object anywhere; enabled
-/// again, it is put back onto the nearest walkable point.
+/// to another cell, the surface is rebuilt, or the agent has had its next corner out of sight for a quarter
+/// of a second (pushed aside or moved by code). Disabled, it neither moves nor steers and code may place its
+/// object anywhere; enabled again, it is put back onto the nearest walkable point.
 /// </summary>
 public sealed partial class NavAgent : Component, IContentCheck, ISceneContentCheck
 {
@@ -183,6 +183,7 @@ public sealed partial class NavAgent : Component, IContentCheck, ISceneContentCh
         _searchedSurface = surface;
         _searchedVersion = surface.Version;
         _corner = 1;
+        _outOfSight = 0;
     }
 
     void IContentCheck.CheckContent(Action<string, string> problem)

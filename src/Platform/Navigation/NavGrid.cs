@@ -24,6 +24,13 @@ internal sealed class NavGrid
     public byte[] Cells { get; private set; } = [];
     public int[] Regions { get; private set; } = [];
 
+    /// <summary>
+    /// Straight jumps, one table per direction (+x, -x, +z, -z, see <see cref="JumpTable"/>): for an open cell,
+    /// the first cell at or beyond it that way where a shortest path may turn (an open cell beside the end
+    /// of an obstacle), or -2 minus the last open cell when a closed cell or the edge comes first.
+    /// </summary>
+    public int[][] Jumps { get; } = [[], [], [], []];
+
     /// <summary>Sizes the grid; the arrays are kept when they are large enough. Every cell starts blocked.</summary>
     public void Reset(int width, int height, float cellSize, Vector2 origin, float planeY)
     {
@@ -38,6 +45,7 @@ internal sealed class NavGrid
             Cells = new byte[n];
             Regions = new int[n];
             _queue = new int[n];
+            for (var d = 0; d < 4; d++) Jumps[d] = new int[n];
         }
         Array.Clear(Cells, 0, n);
     }
@@ -177,8 +185,59 @@ internal sealed class NavGrid
         return best;
     }
 
+    /// <summary>Labels the regions and builds the jump tables: call once the cells are set.</summary>
+    public void Finish()
+    {
+        LabelRegions();
+        BuildJumps();
+    }
+
+    /// <summary>The jump table of a straight direction.</summary>
+    public int[] JumpTable(int dx, int dz) => Jumps[dx > 0 ? 0 : dx < 0 ? 1 : dz > 0 ? 2 : 3];
+
+    /// <summary>Fills <see cref="Jumps"/> from the open cells: each row and column swept once from its far end.</summary>
+    private void BuildJumps()
+    {
+        for (var z = 0; z < Height; z++)
+        {
+            Sweep(Jumps[0], z * Width, 1, Width, 1, 0);
+            Sweep(Jumps[1], z * Width + Width - 1, -1, Width, -1, 0);
+        }
+        for (var x = 0; x < Width; x++)
+        {
+            Sweep(Jumps[2], x, Width, Height, 0, 1);
+            Sweep(Jumps[3], x + (Height - 1) * Width, -Width, Height, 0, -1);
+        }
+    }
+
+    // One line of cells walked in direction (dx, dz) from `first`, filled from its far end backwards.
+    private void Sweep(int[] table, int first, int stride, int length, int dx, int dz)
+    {
+        var next = int.MinValue;
+        var x0 = first % Width;
+        var z0 = first / Width;
+        for (var i = length - 1; i >= 0; i--)
+        {
+            var cell = first + i * stride;
+            if (Cells[cell] != Open)
+            {
+                next = int.MinValue;
+                continue;
+            }
+            // A closed cell or the edge just beyond: this is the last open cell of the run.
+            if (next == int.MinValue) next = -2 - cell;
+            if (Forced(x0 + i * dx, z0 + i * dz, dx, dz)) next = cell;
+            table[cell] = next;
+        }
+    }
+
+    /// <summary>Walking straight through (x, z), a side cell opens up past the end of an obstacle behind.</summary>
+    public bool Forced(int x, int z, int dx, int dz) => dx != 0
+        ? (IsOpen(x, z - 1) && !IsOpen(x - dx, z - 1)) || (IsOpen(x, z + 1) && !IsOpen(x - dx, z + 1))
+        : (IsOpen(x - 1, z) && !IsOpen(x - 1, z - dz)) || (IsOpen(x + 1, z) && !IsOpen(x + 1, z - dz));
+
     /// <summary>Labels the open cells by region (flood fills with the search's moves); blocked cells get -1.</summary>
-    public int LabelRegions()
+    private void LabelRegions()
     {
         var n = CellCount;
         Array.Fill(Regions, -1, 0, n);
@@ -195,19 +254,29 @@ internal sealed class NavGrid
                 var cell = _queue[head++];
                 var x = cell % Width;
                 var z = cell / Width;
-                for (var dz = -1; dz <= 1; dz++)
-                for (var dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0 || !CanStep(x, z, dx, dz)) continue;
-                    var next = x + dx + (z + dz) * Width;
-                    if (Regions[next] >= 0) continue;
-                    Regions[next] = regions;
-                    _queue[tail++] = next;
-                }
+                // The four sides first: a diagonal needs both sides beside it open.
+                var east = IsOpen(x + 1, z);
+                var west = IsOpen(x - 1, z);
+                var north = IsOpen(x, z + 1);
+                var south = IsOpen(x, z - 1);
+                if (east) Visit(cell + 1, regions, ref tail);
+                if (west) Visit(cell - 1, regions, ref tail);
+                if (north) Visit(cell + Width, regions, ref tail);
+                if (south) Visit(cell - Width, regions, ref tail);
+                if (east && north && IsOpen(x + 1, z + 1)) Visit(cell + 1 + Width, regions, ref tail);
+                if (west && north && IsOpen(x - 1, z + 1)) Visit(cell - 1 + Width, regions, ref tail);
+                if (east && south && IsOpen(x + 1, z - 1)) Visit(cell + 1 - Width, regions, ref tail);
+                if (west && south && IsOpen(x - 1, z - 1)) Visit(cell - 1 - Width, regions, ref tail);
             }
             regions++;
         }
-        return regions;
+    }
+
+    private void Visit(int cell, int region, ref int tail)
+    {
+        if (Regions[cell] >= 0) return;
+        Regions[cell] = region;
+        _queue[tail++] = cell;
     }
 
     /// <summary>One step of the search: onto an open cell, diagonally only past two open cells.</summary>

@@ -48,7 +48,7 @@ internal sealed class NavGridBaker
             Mark(grid, shape, plane + step, top, radius, NavGrid.Blocked);
         }
         _colliders.Clear();
-        grid.LabelRegions();
+        grid.Finish();
     }
 
     private static bool Counts(Collider c, int layerMask, bool asGround)

@@ -162,21 +162,31 @@ public sealed class NavSurface : Component, IContentCheck, ISceneContentCheck
         return status;
     }
 
-    /// <summary>Keeps only the cells where the walk must turn: each corner is the last cell seen straight from the one before.</summary>
-    private static void Smooth(NavGrid grid, int[] cells, int count, Vector3 anchor, Vector3 end, NavPath path)
+    /// <summary>
+    /// Keeps only the points where the walk must turn: each corner is the last point of the path seen straight
+    /// from the corner before. The search gives the turning cells of its path, with straight or diagonal runs
+    /// of open cells between them; where sight is lost inside a run, its last cell in sight is found by halving.
+    /// </summary>
+    private static void Smooth(NavGrid grid, int[] turns, int count, Vector3 anchor, Vector3 end, NavPath path)
     {
-        var previous = anchor;
+        var width = grid.Width;
         for (var i = 1; i < count; i++)
         {
-            var next = i == count - 1 ? end : grid.Center(cells[i]);
-            if (grid.LineOfSight(anchor, next))
+            var runEnd = i == count - 1 ? end : grid.Center(turns[i]);
+            if (grid.LineOfSight(anchor, runEnd)) continue;
+            // The run's start is in sight (it is the corner, or was seen); its end is not.
+            int x = turns[i - 1] % width, z = turns[i - 1] / width;
+            int dx = Math.Sign(turns[i] % width - x), dz = Math.Sign(turns[i] / width - z);
+            var length = Math.Max(Math.Abs(turns[i] % width - x), Math.Abs(turns[i] / width - z));
+            int seen = 0, lost = length;
+            while (lost - seen > 1)
             {
-                previous = next;
-                continue;
+                var mid = (seen + lost) / 2;
+                if (grid.LineOfSight(anchor, grid.Center(x + mid * dx + (z + mid * dz) * width))) seen = mid;
+                else lost = mid;
             }
-            path.Add(previous);
-            anchor = previous;
-            previous = next;
+            anchor = grid.Center(x + seen * dx + (z + seen * dz) * width);
+            path.Add(anchor);
         }
         path.Add(end);
     }

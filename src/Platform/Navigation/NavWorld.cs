@@ -99,7 +99,7 @@ public sealed class NavWorld : IFrameSystem
         for (var i = 0; i < n; i++)
         {
             var a = _agents[i];
-            a.PrepareStep();
+            a.PrepareStep(dt);
             _crowd.Set(i, a.StepPosition, a.Velocity, a.DesiredVelocity, a.radius, a.speed, a.AvoidanceHorizon);
         }
         _crowd.Avoid();

@@ -188,7 +188,7 @@ public class BakeTests
         Array.Fill(grid.Cells, NavGrid.Open, 0, 9);
         grid.Cells[1] = NavGrid.Blocked;       // (1, 0)
         grid.Cells[3] = NavGrid.Blocked;       // (0, 1)
-        grid.LabelRegions();
+        grid.Finish();
         Assert.NotEqual(grid.Regions[0], grid.Regions[4]);
         Assert.False(grid.CanStep(0, 0, 1, 1));
         Assert.False(grid.LineOfSight(new Vector3(0.5f, 0, 0.5f), new Vector3(1.5f, 0, 1.5f)));
