@@ -26,6 +26,7 @@ public sealed partial class NavAgent
         if (_snapDue) Snap();
         EnsurePath();
         var p = Transform.Position;
+        if (!_hasDestination) FindSurface(p);
         StepPosition = p;
         DesiredVelocity = Vector3.Zero;
         AvoidanceHorizon = 0;

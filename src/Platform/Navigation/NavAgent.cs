@@ -156,7 +156,7 @@ public sealed partial class NavAgent : Component, IContentCheck, ISceneContentCh
         }
         if (!IsActiveAndEnabled || _world == null) return;
         var position = Transform.Position;
-        if (_surface == null || !_surface.IsActiveAndEnabled || !_surface.Contains(position)) _surface = _world.SurfaceAt(position);
+        FindSurface(position);
         if (_surface == null)
         {
             _searchedSurface = null;
@@ -172,6 +172,12 @@ public sealed partial class NavAgent : Component, IContentCheck, ISceneContentCh
         }
         else if (_path.Status == NavPathStatus.Complete)
             _path.SetLast(new Vector3(_destination.X, grid.PlaneY, _destination.Z));
+    }
+
+    /// <summary>Keeps the surface it stands on, or finds the one it has moved onto.</summary>
+    private void FindSurface(Vector3 position)
+    {
+        if (_surface == null || !_surface.IsActiveAndEnabled || !_surface.Contains(position)) _surface = _world?.SurfaceAt(position);
     }
 
     private void Search(Vector3 from)

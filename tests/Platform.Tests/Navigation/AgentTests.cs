@@ -45,6 +45,27 @@ public class AgentTests
     }
 
     [Theory]
+    [InlineData(1f / 60)]
+    [InlineData(1f / 10)]
+    [InlineData(1f / 3)]
+    public void Long_frames_neither_cut_corners_nor_cross_closed_cells(float frame)
+    {
+        var f = new NavFixture();
+        f.Wall("Left", -3.5f, 0, 13, 0.4f);
+        f.Wall("Right", 7.5f, 0, 5, 0.4f);
+        var goal = new Vector3(-2, 0, 6);
+        var agent = f.Agent("Walker", new Vector3(2, 0, -6), speed: 6, acceleration: 20);
+        agent.SetDestination(goal);
+        for (var i = 0; i < 30 / frame && NavFixture.Flat(agent.Transform.Position, goal) > 0.01f; i++)
+        {
+            f.Run(1, frame);
+            Assert.True(f.Surface.IsWalkable(agent.Transform.Position), $"at {agent.Transform.Position}, on a closed cell");
+        }
+        Assert.True(NavFixture.Flat(agent.Transform.Position, goal) <= 0.01f, $"stopped at {agent.Transform.Position}");
+        Assert.True(agent.IsPathComplete);
+    }
+
+    [Theory]
     [InlineData(3.5f, 8f)]
     [InlineData(6f, 2f)]
     [InlineData(1f, 30f)]
