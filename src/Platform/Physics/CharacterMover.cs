@@ -15,7 +15,7 @@ namespace Slingfall.Platform.Physics;
 /// is none. The object needs a kinematic <see cref="Rigidbody"/>, so that triggers notice it and it pushes
 /// loose bodies aside; one is added if it has none.
 /// </summary>
-public sealed class CharacterMover : Component, IContentCheck
+public sealed class CharacterMover : Component, IContentCheck, ISceneContentCheck
 {
     private const int Passes = 4;
 
@@ -165,6 +165,12 @@ public sealed class CharacterMover : Component, IContentCheck
             var c = _nearby[i];
             if (c.AttachedRigidbody != null || c == _capsule) _nearby.RemoveAt(i);
         }
+    }
+
+    void ISceneContentCheck.CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        if (GetComponent<CapsuleCollider>() == null) problem("", "needs a CapsuleCollider on its object");
+        if (GetComponent<Rigidbody>() is { IsKinematic: false }) problem("", "needs the Rigidbody on its object to be kinematic");
     }
 
     void IContentCheck.CheckContent(Action<string, string> problem)

@@ -43,6 +43,10 @@ public class NavContentTests
             "scenes/A.json: Queue/First: NavAgent: stands outside every navigation surface (at 30, 0, 0)" },
         { "a mover without skin", Scene("""{ "name": "Avatar", "components": [{ "type": "CapsuleCollider" }, { "type": "CharacterMover", "skinWidth": 0 }] }"""),
             "Avatar: CharacterMover.skinWidth: must be a positive number (got 0)" },
+        { "a mover without a capsule", Scene("""{ "name": "Avatar", "components": [{ "type": "BoxCollider" }, { "type": "CharacterMover" }] }"""),
+            "scenes/A.json: Avatar: CharacterMover: needs a CapsuleCollider on its object" },
+        { "a mover on a dynamic body", Scene("""{ "name": "Avatar", "components": [{ "type": "Rigidbody" }, { "type": "CapsuleCollider" }, { "type": "CharacterMover" }] }"""),
+            "Avatar: CharacterMover: needs the Rigidbody on its object to be kinematic" },
         { "a mover's slope past upright", Scene("""{ "name": "Avatar", "components": [{ "type": "CapsuleCollider" }, { "type": "CharacterMover", "slopeLimit": 120 }] }"""),
             "Avatar: CharacterMover.slopeLimit: must be from 0 to 90 degrees (got 120)" },
     };
