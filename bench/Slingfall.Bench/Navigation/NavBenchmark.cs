@@ -24,17 +24,17 @@ public static class NavBenchmark
         var frames = Option(args, "--frames", 3000);
         var seed = (ulong)Option(args, "--seed", 1);
 
-        var scene = Build(agents, seed, out var obstacles);
+        var scene = Build(agents, seed, out var obstacles, out var firstBake);
         Console.WriteLine($"nav: {Size} × {Size} floor, {obstacles} obstacles, cells of {scene.Surface.cellSize} ({scene.Surface.Width} × {scene.Surface.Depth}), agent radius {scene.Surface.agentRadius}, {Environment.ProcessorCount} cores");
 
-        Bake(scene.Surface);
+        Bake(scene.Surface, firstBake);
         Searches(scene.Surface, seed);
         return Walk(scene, agents, frames);
     }
 
     private sealed record Scene(Runtime Runtime, NavSurface Surface, NavWorld World);
 
-    private static Scene Build(int agents, ulong seed, out int obstacles)
+    private static Scene Build(int agents, ulong seed, out int obstacles, out long firstBake)
     {
         var rt = new Runtime(seed: seed);
         var floor = rt.CreateObject("Floor");
@@ -70,6 +70,9 @@ public static class NavBenchmark
         surface.size = new Vector2(Size);
         surface.cellSize = 0.25f;
         surface.agentRadius = 0.4f;
+        firstBake = Stopwatch.GetTimestamp();
+        surface.Rebuild();
+        firstBake = Stopwatch.GetTimestamp() - firstBake;
 
         for (var i = 0; i < agents; i++)
         {
@@ -90,9 +93,18 @@ public static class NavBenchmark
         return new Scene(rt, surface, world);
     }
 
-    private static void Bake(NavSurface surface)
+    private static void Bake(NavSurface surface, long first)
     {
-        for (var i = 0; i < 5; i++) surface.Rebuild();
+        // The first bake of a run pays for compiling the code; the next ones show what a scene's few bakes cost.
+        var early = new long[10];
+        for (var i = 0; i < early.Length; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            surface.Rebuild();
+            early[i] = Stopwatch.GetTimestamp() - start;
+        }
+        Array.Sort(early);
+        for (var i = 0; i < 100; i++) surface.Rebuild();
         var samples = new long[30];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -106,7 +118,7 @@ public static class NavBenchmark
         for (var x = 0; x < surface.Width; x++)
             if (surface.IsWalkable(CellCentre(surface, x, z))) open++;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bake: median {Millis(samples[samples.Length / 2]):F2} ms, fastest {Millis(samples[0]):F2} ms, slowest {Millis(samples[^1]):F2} ms over {samples.Length} bakes; {open} of {surface.Width * surface.Depth} cells open"));
+            $"  bake: the first {Millis(first):F2} ms, the next ten median {Millis(early[early.Length / 2]):F2} ms; warm (after 100 more): median {Millis(samples[samples.Length / 2]):F2} ms, fastest {Millis(samples[0]):F2} ms, slowest {Millis(samples[^1]):F2} ms over {samples.Length}; {open} of {surface.Width * surface.Depth} cells open"));
     }
 
     private static Vector3 CellCentre(NavSurface surface, int x, int z) =>
