@@ -1,5 +1,6 @@
 using Slingfall.Bench.Frame;
 using Slingfall.Bench.Levels;
+using Slingfall.Bench.Navigation;
 using Slingfall.Bench.Physics;
 
 namespace Slingfall.Bench;
@@ -15,8 +16,9 @@ public static class Program
             case "frame": return FrameBenchmark.Run(rest);
             case "physics": return PhysicsBenchmark.Run(rest);
             case "levels": return LevelBenchmark.Run(rest);
+            case "nav": return NavBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N]");
                 return 2;
         }
     }

@@ -78,8 +78,32 @@ public sealed partial class ContentLoader
             using (AtObject(p.ObjectPath))
             using (Near(p.Json))
                 CheckSizes(p.Target, p.Json);
+        CheckScene(scope, pending);
         _scope = scope;
         return scope.Roots;
+    }
+
+    /// <summary>Every component that checks itself against the whole scene (or template) runs its check.</summary>
+    private void CheckScene(Scope scope, List<PendingFields> pending)
+    {
+        var checks = new List<ISceneContentCheck>();
+        new SceneContent(scope.Roots, [], scope.IsTemplate).FindAll(checks);
+        if (checks.Count == 0) return;
+        var view = new SceneContent(scope.Roots, _layers, scope.IsTemplate);
+        foreach (var check in checks)
+        {
+            var component = (Component)check;
+            var name = component.GetType().Name;
+            // A problem is placed at the component's own entry in its file, where there is one.
+            var entry = pending.FindIndex(p => p.Target == component && !p.IsOverride);
+            using (entry >= 0 ? InFile(pending[entry].Source) : null)
+            using (entry >= 0 ? Near(pending[entry].Json) : null)
+            using (AtObject(component.GameObject.Path))
+                check.CheckScene(view, (field, message) =>
+                {
+                    using (At(field.Length == 0 ? name : $"{name}.{field}")) Error(message);
+                });
+        }
     }
 
     private GameObject? BuildObject(JsonElement json, Transform? parent, List<PendingFields> pending, List<PendingOverride> overrides)

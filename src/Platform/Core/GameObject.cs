@@ -30,6 +30,15 @@ public sealed class GameObject
 
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Sets <see cref="Layer"/> by one of the build's layer names; an unknown name is an error here, not a silent layer.</summary>
+    public void SetLayer(string layerName)
+    {
+        var table = Runtime?.Layers ?? throw new InvalidOperationException($"'{Name}' is not in a running scene: its layer names are unknown.");
+        var layer = table.NameToLayer(layerName);
+        if (layer < 0) throw new ArgumentException($"There is no layer named '{layerName}' (build.json lists the layers).", nameof(layerName));
+        Layer = layer;
+    }
+
     public void SetActive(bool value)
     {
         if (_activeSelf == value) return;

@@ -37,7 +37,7 @@ public sealed class CapsuleCollider : Collider
     }
 
     /// <summary>The radius and the length of the straight part between the caps.</summary>
-    private void Dimensions(Vector3 scale, out float r, out float length)
+    internal void Dimensions(Vector3 scale, out float r, out float length)
     {
         var (along, across) = direction switch
         {

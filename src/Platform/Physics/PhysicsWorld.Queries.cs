@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Platform.Physics;
 
@@ -60,6 +61,17 @@ public sealed partial class PhysicsWorld
         if (best == null) return false;
         hit = new RaycastHit(best, origin + dir * bestDistance, bestNormal, bestDistance);
         return true;
+    }
+
+    /// <summary>
+    /// The nearest collider under a screen point (the pointer, in pixels from the bottom-left corner), by a ray
+    /// from the camera's near plane through it; kinematic bodies are hit like any other collider.
+    /// </summary>
+    public bool RaycastFromScreen(Camera camera, Vector2 screenPoint, float maxDistance, out RaycastHit hit, bool includeTriggers = false, int layerMask = AllLayers)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        var ray = camera.ScreenPointToRay(screenPoint);
+        return Raycast(ray.Origin, ray.Direction, maxDistance, out hit, includeTriggers, layerMask);
     }
 
     /// <summary>
