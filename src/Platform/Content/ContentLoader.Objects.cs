@@ -78,13 +78,13 @@ public sealed partial class ContentLoader
             using (AtObject(p.ObjectPath))
             using (Near(p.Json))
                 CheckSizes(p.Target, p.Json);
-        CheckScene(scope, pending);
+        CheckScene(scope, pending, parts[^1].Source);
         _scope = scope;
         return scope.Roots;
     }
 
     /// <summary>Every component that checks itself against the whole scene (or template) runs its check.</summary>
-    private void CheckScene(Scope scope, List<PendingFields> pending)
+    private void CheckScene(Scope scope, List<PendingFields> pending, ContentFile ownFile)
     {
         var checks = new List<ISceneContentCheck>();
         new SceneContent(scope.Roots, [], scope.IsTemplate).FindAll(checks);
@@ -95,10 +95,11 @@ public sealed partial class ContentLoader
             var component = (Component)check;
             var name = component.GetType().Name;
             // A problem is placed at the component's own entry in its file, where there is one.
+            // A copy of a placed template has no entry here: its problem is the scene's own.
             var entry = pending.FindIndex(p => p.Target == component && !p.IsOverride);
-            using (entry >= 0 ? InFile(pending[entry].Source) : null)
-            using (entry >= 0 ? Near(pending[entry].Json) : null)
+            using (InFile(entry >= 0 ? pending[entry].Source : ownFile))
             using (AtObject(component.GameObject.Path))
+            using (entry >= 0 ? Near(pending[entry].Json) : null)
                 check.CheckScene(view, (field, message) =>
                 {
                     using (At(field.Length == 0 ? name : $"{name}.{field}")) Error(message);

@@ -18,13 +18,13 @@ public class NavContentTests
     public static TheoryData<string, string, string> Broken => new()
     {
         { "a negative speed", Scene(Area, """{ "name": "Walker", "components": [{ "type": "NavAgent", "speed": -1 }] }"""),
-            "scenes/A.json: Walker: NavAgent.speed: must be a finite number of at least 0 (got -1)" },
+            "scenes/A.json(*): error: Walker: NavAgent.speed: must be a finite number of at least 0 (got -1)" },
         { "no acceleration", Scene(Area, """{ "name": "Walker", "components": [{ "type": "NavAgent", "acceleration": 0 }] }"""),
             "Walker: NavAgent.acceleration: must be a positive number (got 0)" },
         { "a negative stopping distance", Scene(Area, """{ "name": "Walker", "components": [{ "type": "NavAgent", "stoppingDistance": -0.5 }] }"""),
             "Walker: NavAgent.stoppingDistance: must be a finite number of at least 0 (got -0.5)" },
         { "a zero cell size", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "cellSize": 0 }] }"""),
-            "scenes/A.json: Area: NavSurface.cellSize: must be a positive number (got 0)" },
+            "scenes/A.json(*): error: Area: NavSurface.cellSize: must be a positive number (got 0)" },
         { "a flat area", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "size": [10, 0] }] }"""),
             "Area: NavSurface.size.y: must be a positive number (got 0)" },
         { "agents no taller than a step", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "agentHeight": 0.1 }] }"""),
@@ -32,19 +32,19 @@ public class NavContentTests
         { "far too many cells", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "size": [1000, 1000], "cellSize": 0.1 }] }"""),
             "Area: NavSurface.cellSize: makes more than 4194304 cells over 1000 × 1000" },
         { "an unknown layer", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "layers": ["Props", "Walls"] }] }"""),
-            "scenes/A.json: Area: NavSurface.layers[1]: unknown layer 'Walls' (build.json lists the layers)" },
+            "scenes/A.json(*): error: Area: NavSurface.layers[1]: unknown layer 'Walls' (build.json lists the layers)" },
         { "an agent outside every surface", Scene(Area, """{ "name": "Walker", "position": [30, 0, 0], "components": [{ "type": "NavAgent" }] }"""),
-            "scenes/A.json: Walker: NavAgent: stands outside every navigation surface (at 30, 0, 0)" },
+            "scenes/A.json(*): error: Walker: NavAgent: stands outside every navigation surface (at 30, 0, 0)" },
         { "an agent high above the surface", Scene(Area, """{ "name": "Walker", "position": [0, 5, 0], "components": [{ "type": "NavAgent" }] }"""),
             "Walker: NavAgent: stands outside every navigation surface (at 0, 5, 0)" },
         { "an agent over a disabled surface", Scene("""{ "name": "Area", "components": [{ "type": "NavSurface", "enabled": false }] }""", """{ "name": "Walker", "components": [{ "type": "NavAgent" }] }"""),
             "Walker: NavAgent: stands outside every navigation surface" },
         { "a placed template's agent outside", Scene(Area, """{ "name": "Queue", "position": [-20, 0, 0], "children": [{ "template": "Customer", "name": "First" }] }"""),
-            "scenes/A.json: Queue/First: NavAgent: stands outside every navigation surface (at 30, 0, 0)" },
+            "scenes/A.json: error: Queue/First: NavAgent: stands outside every navigation surface (at 30, 0, 0)" },
         { "a mover without skin", Scene("""{ "name": "Avatar", "components": [{ "type": "CapsuleCollider" }, { "type": "CharacterMover", "skinWidth": 0 }] }"""),
             "Avatar: CharacterMover.skinWidth: must be a positive number (got 0)" },
         { "a mover without a capsule", Scene("""{ "name": "Avatar", "components": [{ "type": "BoxCollider" }, { "type": "CharacterMover" }] }"""),
-            "scenes/A.json: Avatar: CharacterMover: needs a CapsuleCollider on its object" },
+            "scenes/A.json(*): error: Avatar: CharacterMover: needs a CapsuleCollider on its object" },
         { "a mover on a dynamic body", Scene("""{ "name": "Avatar", "components": [{ "type": "Rigidbody" }, { "type": "CapsuleCollider" }, { "type": "CharacterMover" }] }"""),
             "Avatar: CharacterMover: needs the Rigidbody on its object to be kinematic" },
         { "a mover's slope past upright", Scene("""{ "name": "Avatar", "components": [{ "type": "CapsuleCollider" }, { "type": "CharacterMover", "slopeLimit": 120 }] }"""),
@@ -57,7 +57,9 @@ public class NavContentTests
     {
         using var content = ContentFixture.WithScene(objects, Templates);
         var e = Assert.Throws<ContentException>(content.Load);
-        Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
+        // (*) stands for the line and column, which the loader's own tests pin down
+        var pattern = new System.Text.RegularExpressions.Regex(System.Text.RegularExpressions.Regex.Escape(expected).Replace(@"\(\*\)", @"\(1,\d+\)"));
+        Assert.True(e.Problems.Any(pattern.IsMatch),
             $"{name}: expected a problem containing\n  {expected}\nbut got\n  {string.Join("\n  ", e.Problems)}");
     }
 
