@@ -28,6 +28,8 @@ public sealed class Ads : Component
     {
         isFirstSession = Runtime.Services.Prefs.GetString(SaveKeys.FirstSession, "True") == "True";
         if (LevelManager.instance is { firstLevelInSession: false }) rvAvailable = true;
+        // A video still loading is the service saying otherwise already: no offer shows its button for nothing.
+        if (rvAvailable && !Runtime.Services.Ads.IsRewardedReady) AdAvailabilityChanged(false);
     }
 
     public void CheckInterstitialDue(string placement)

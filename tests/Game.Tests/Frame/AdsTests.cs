@@ -128,4 +128,16 @@ public class AdsTests
         Assert.True(game.StepUntil(() => Manager.instance.doubleBonesModeActive, 2 * 60));
         Assert.True(game.StepUntil(() => ads.rvAvailable, 3 * 60));
     }
+
+    [Fact]
+    public void A_scene_that_starts_while_the_video_still_loads_offers_none_until_it_has_loaded()
+    {
+        var service = new LocalAdService { FirstLoadSeconds = 10 };
+        var game = TestGame.BootLevel1(ads: service);
+        game.NextLevel();
+        Assert.False(LevelManager.instance!.firstLevelInSession);
+        Assert.False(Ads.instance!.rvAvailable);
+        Assert.True(game.StepUntil(() => Ads.instance.rvAvailable, 11 * 60));
+        Assert.True(service.IsRewardedReady);
+    }
 }
