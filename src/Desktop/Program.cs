@@ -117,7 +117,7 @@ public static class Program
         bool screenshotFailed;
         try
         {
-            cost = Play(options, runtime, dataDir, script, bot, out screenshotFailed);
+            cost = Play(options, runtime, build, dataDir, script, bot, out screenshotFailed);
         }
         catch (Exception e) when (e is not ContentException)
         {
@@ -132,7 +132,8 @@ public static class Program
         return runtime.Errors.Count == 0 && !screenshotFailed ? ExitOk : ExitFailed;
     }
 
-    private static FrameCostSummary Play(CommandLine options, Runtime runtime, string dataDir, InputScript? script, AutoPlayer? bot, out bool failed)
+    private static FrameCostSummary Play(CommandLine options, Runtime runtime, ContentBuild build, string dataDir, InputScript? script, AutoPlayer? bot,
+        out bool failed)
     {
         FrameCostSummary cost;
         failed = false;
@@ -146,7 +147,7 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame);
+                bot == null ? null : bot.BeforeFrame, build.ContentRoot);
         }
         return cost;
     }

@@ -26,6 +26,10 @@ internal static class Sprites
         yield return ("star_empty", StarEmpty());
         yield return ("coin", Coin());
         yield return ("settings", Gear());
+        yield return ("bone", Bone());
+        yield return ("video", Video());
+        yield return ("retry", Retry());
+        yield return ("bolt", Bolt());
         yield return ("circle", new Canvas(128, 128).Fill(Circle(new(64, 64), 62), Color.White));
         yield return ("panel", new Canvas(96, 96).Fill(RoundBox(new(48, 48), new(46, 46), 28), Color.White));
         yield return ("dot", Dot());
@@ -127,6 +131,47 @@ internal static class Sprites
         }
         var gear = Minus(Union([.. teeth]), Circle(c, 17));
         return WithShadow(Icon(), gear);
+    }
+
+    /// <summary>A bone, tilted: a rounded bar with two knobs at each end.</summary>
+    private static Canvas Bone()
+    {
+        var (sin, cos) = MathF.SinCos(-MathF.PI / 5);
+        Func<Vector2, float> Tilted(Func<Vector2, float> shape) => p =>
+        {
+            var d = p - new Vector2(64, 64);
+            return shape(new Vector2(64 + d.X * cos - d.Y * sin, 64 + d.X * sin + d.Y * cos));
+        };
+        var bone = Union(
+            Segment(new(34, 64), new(94, 64), 22),
+            Circle(new(28, 53), 14), Circle(new(28, 75), 14),
+            Circle(new(100, 53), 14), Circle(new(100, 75), 14));
+        return WithShadow(Icon(), Tilted(bone));
+    }
+
+    /// <summary>A screen with a play triangle: "watch a video".</summary>
+    private static Canvas Video()
+    {
+        var screen = Outline(RoundBox(new(64, 64), new(48, 36), 14), 10);
+        var play = RoundedPolygon(Polygon(new(54, 46), new(84, 64), new(54, 82)));
+        return WithShadow(Icon(), Union(screen, play));
+    }
+
+    /// <summary>A circular arrow: play the level again.</summary>
+    private static Canvas Retry()
+    {
+        var c = new Vector2(64, 66);
+        // an open ring from the top round to the upper right, and the arrow head at its top end pointing right
+        var ring = Arc(c, 34, MathF.PI * 0.25f + MathF.PI, MathF.PI * 0.78f, 13);
+        var head = RoundedPolygon(Polygon(new(58, 14), new(84, 32), new(58, 50)));
+        return WithShadow(Icon(), Union(ring, head));
+    }
+
+    /// <summary>A lightning bolt: the fever mode.</summary>
+    private static Canvas Bolt()
+    {
+        var bolt = RoundedPolygon(Polygon(new(74, 10), new(32, 72), new(60, 72), new(50, 118), new(96, 52), new(68, 52), new(82, 10)));
+        return WithShadow(Icon(), bolt);
     }
 
     private static Canvas Dot()

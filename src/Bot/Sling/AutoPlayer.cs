@@ -14,7 +14,9 @@ namespace Slingfall.Bot.Sling;
 /// over a few frames, holds until the grab point has settled (searching once more now that the character's
 /// place is known), and lets go when the swing of the character's limbs does not spoil the arc. A shot that
 /// leaves its target standing is remembered as a miss. Once a won level's board reveals the next-level button,
-/// the bot clicks it. Call <see cref="BeforeFrame"/> before every frame; nothing else feeds the pointer meanwhile.
+/// the bot clicks it. Whenever the double-bones offer can be taken (its side button shows, a video can be watched)
+/// the bot opens it, accepts it and waits out the video before its next shot.
+/// Call <see cref="BeforeFrame"/> before every frame; nothing else feeds the pointer meanwhile.
 /// </summary>
 public sealed partial class AutoPlayer
 {
@@ -92,7 +94,11 @@ public sealed partial class AutoPlayer
 
         switch (_phase)
         {
+            case AutoplayPhase.Ready when CanTakeOffer(sling, ui): Enter(AutoplayPhase.Offering); break;
             case AutoplayPhase.Ready: Ready(sling); break;
+            case AutoplayPhase.Offering: Offering(ui); break;
+            case AutoplayPhase.Accepting: Accepting(ui); break;
+            case AutoplayPhase.Watching: Watching(); break;
             case AutoplayPhase.Pressing: Pressing(sling); break;
             case AutoplayPhase.Dragging: Dragging(); break;
             case AutoplayPhase.Settling: Settling(sling); break;
@@ -112,6 +118,8 @@ public sealed partial class AutoPlayer
     {
         _sling = sling;
         _misses.Clear();
+        _offersOpened = 0;
+        _offerClickDown = false;
         if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
         _record = null;
         if (sling == null) return;

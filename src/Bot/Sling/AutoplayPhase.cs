@@ -15,6 +15,12 @@ public enum AutoplayPhase
     Timing,
     /// <summary>The character flies; the sling reloads once it is over.</summary>
     Flying,
+    /// <summary>Clicking the double-bones offer's side button, and waiting for its popup.</summary>
+    Offering,
+    /// <summary>The offer's popup is up: clicking its accept button (or, with no video to watch, its deny button).</summary>
+    Accepting,
+    /// <summary>The rewarded video plays; waiting for the mode to start.</summary>
+    Watching,
     /// <summary>The level is won: waiting for the next-level button, then clicking it.</summary>
     Clicking,
     /// <summary>The click went in: waiting for the next level's scene.</summary>

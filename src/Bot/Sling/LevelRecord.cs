@@ -1,6 +1,6 @@
 namespace Slingfall.Bot.Sling;
 
-/// <summary>What the bot did in one level scene: its shots, and, once won, the launches the game counted, the stars shown and the kills.</summary>
+/// <summary>What the bot did in one level scene: its shots, the offers it took, and, once won, the launches the game counted, the stars shown and the kills.</summary>
 public sealed class LevelRecord
 {
     public LevelRecord(int level, string scene, int startFrame)
@@ -19,6 +19,8 @@ public sealed class LevelRecord
     public int Stars { get; private set; }
     public int Kills { get; private set; }
     public int WonAtFrame { get; private set; }
+    /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
+    public int Offers { get; set; }
 
     public void Win(int shots, int stars, int kills, int frame)
     {
@@ -42,6 +44,7 @@ public sealed class LevelRecord
             ["stars"] = Won ? Stars : null,
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
+            ["offers"] = Offers,
             ["aims"] = aims,
         };
     }

@@ -16,7 +16,8 @@ public static class ServicesFactory
             Analytics = new RecordingAnalytics(Path.Combine(dataDir, "analytics.log")),
             Social = new LocalSocialService(Path.Combine(dataDir, "social.log")),
             Haptics = new HapticsSink(),
-            Ads = new LocalAdService(),
+            // The first rewarded video has loaded a little into the first level; the next one loads while a bonus mode runs.
+            Ads = new LocalAdService { FirstLoadSeconds = 20, ReloadSeconds = 10 },
             Application = application,
         };
     }

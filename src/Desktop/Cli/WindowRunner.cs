@@ -3,6 +3,7 @@ using Slingfall.Desktop.Window.Audio;
 using Slingfall.Desktop.Window.Interface;
 using Slingfall.Platform;
 using Slingfall.Platform.Hosting;
+using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop.Cli;
 
@@ -14,7 +15,8 @@ public static class WindowRunner
 {
     // screenshotFailed: a screenshot (asked for, or by key) could not be written.
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
-        Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null)
+        Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null,
+        string? contentRoot = null)
     {
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
@@ -25,6 +27,12 @@ public static class WindowRunner
         try
         {
             window.Add(new InterfaceDrawer());
+            if (runtime.Services.Ads is LocalAdService ads)
+            {
+                // A player closes an ad with its button; a script or the bot leaves it to close itself.
+                ads.ClosesItself = !window.ReadsMouse;
+                window.Add(new AdOverlay(ads, AdFont(contentRoot)));
+            }
             window.Add(new WindowAudio(runtime));
             window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
             while (!window.ShouldClose && frame < last)
@@ -56,5 +64,15 @@ public static class WindowRunner
         }
         screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+    }
+
+    /// <summary>The ad is drawn in the game's own type: the first font of the content, if there is one.</summary>
+    private static string? AdFont(string? contentRoot)
+    {
+        var fonts = contentRoot == null ? null : Path.Combine(contentRoot, "fonts");
+        if (fonts == null || !Directory.Exists(fonts)) return null;
+        var files = Directory.GetFiles(fonts, "*.ttf");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Length > 0 ? files[0] : null;
     }
 }

@@ -19,10 +19,17 @@ public sealed class Ads : Component
 
     protected override void Awake() => instance = this;
 
+    // The service may report a change of its rewarded videos at any time; while this scene's Ads is enabled it hears it.
+    protected override void OnEnable() => Runtime.Services.Ads.RewardedAvailabilityChanged += AdAvailabilityChanged;
+
+    protected override void OnDisable() => Runtime.Services.Ads.RewardedAvailabilityChanged -= AdAvailabilityChanged;
+
     protected override void Start()
     {
         isFirstSession = Runtime.Services.Prefs.GetString(SaveKeys.FirstSession, "True") == "True";
         if (LevelManager.instance is { firstLevelInSession: false }) rvAvailable = true;
+        // A video still loading is the service saying otherwise already: no offer shows its button for nothing.
+        if (rvAvailable && !Runtime.Services.Ads.IsRewardedReady) AdAvailabilityChanged(false);
     }
 
     public void CheckInterstitialDue(string placement)
@@ -41,6 +48,12 @@ public sealed class Ads : Component
         timeAtLastAdVideo = Time.Time;
         Runtime.Services.Ads.ShowInterstitial(placement);
     }
+
+    /// <summary>
+    /// The service's report that rewarded videos became available or not. The upgrade entries and the chest
+    /// popup that follow it too join the game with the map; the offer popups read the flag when they open.
+    /// </summary>
+    private void AdAvailabilityChanged(bool b) => rvAvailable = b;
 
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;
 

@@ -27,6 +27,7 @@ public sealed class LevelManager : Component, IReportSource
         {
             Runtime.Scenes.KeepAlive(GameObject);
             instance = this;
+            MarkSession();
         }
         currentLevel = Services.Prefs.GetInt(SaveKeys.Level, 1);
         // Opened straight into a level scene (the command line, tests): that level plays, not the saved one.
@@ -42,6 +43,16 @@ public sealed class LevelManager : Component, IReportSource
     }
 
     private GameServices Services => Runtime.Services;
+
+    /// <summary>
+    /// Once a launch: the app's first launch is its first session ("True"), every later launch is not ("False"),
+    /// so the interstitials keep their first-session spacing only in the first one.
+    /// </summary>
+    private void MarkSession()
+    {
+        var prefs = Services.Prefs;
+        prefs.SetString(SaveKeys.FirstSession, prefs.HasKey(SaveKeys.FirstSession) ? "False" : "True");
+    }
 
     private void InitCallback()
     {

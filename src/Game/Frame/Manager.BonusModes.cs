@@ -6,6 +6,12 @@ namespace Slingfall.Game.Frame;
 // The fever and double-bones modes with their offer popups.
 public sealed partial class Manager
 {
+    /// <summary>Seconds of running time the fever mode has left; 0 while it is off.</summary>
+    public float FeverTimeLeft => fevermodeActive ? MathF.Max(0f, FeverModeSeconds - fevermodeTime) : 0f;
+
+    /// <summary>Seconds of running time the double-bones mode has left; 0 while it is off.</summary>
+    public float DoubleBonesTimeLeft => doubleBonesModeActive ? MathF.Max(0f, DoubleBonesSeconds - doubleBonesTime) : 0f;
+
     public void ShowFeverMode()
     {
         var ui = UIManager.instance;

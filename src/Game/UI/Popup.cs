@@ -1,12 +1,17 @@
 using System.Globalization;
 using Slingfall.Platform;
+using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Pooling;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.UI;
 
-/// <summary>A floating "+amount" label with the currency sprite; it removes itself after a moment.</summary>
-public sealed class Popup : Component
+/// <summary>
+/// A floating "+amount" label with the currency sprite. It goes after a moment: back to the pool it was
+/// taken from (the interface's popups are pooled), or removed when it was copied on its own.
+/// </summary>
+public sealed class Popup : Component, IPoolable
 {
     public const float LifeSeconds = 1.5f;
 
@@ -15,6 +20,17 @@ public sealed class Popup : Component
     public void Setup(int n)
     {
         txt!.text = "+" + n.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
-        Destroy(GameObject, LifeSeconds);
+        Invoke(nameof(Release), LifeSeconds);
     }
+
+    private void Release() => ObjectPool.ReturnOrDestroy(GameObject);
+
+    // A reused copy floats up from the start again.
+    public void OnTakenFromPool()
+    {
+        var anim = GetComponent<Animator>();
+        if (anim?.controller != null) anim.ResetToDefaults();
+    }
+
+    public void OnReturnedToPool() { }
 }

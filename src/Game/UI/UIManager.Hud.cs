@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
+using Slingfall.Platform.Pooling;
 using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.UI;
@@ -9,6 +10,11 @@ namespace Slingfall.Game.UI;
 public sealed partial class UIManager
 {
     private Camera? _camera;
+    // The copies live under the popups' parent in this scene and go with it; so does the pool, with this manager.
+    private ObjectPool? _popups;
+
+    /// <summary>Copies of the popup template made so far (they are reused, so this stays small).</summary>
+    public int PopupCopiesMade => _popups?.Made ?? 0;
 
     /// <summary>Shows as many star images as the shots of this level earn.</summary>
     public void SetStars()
@@ -19,11 +25,12 @@ public sealed partial class UIManager
 
     private int GetStarsFromShots(int shots) => HudMath.StarsFromShots(shots, maxShotsForStar);
 
-    /// <summary>A floating "+amount" label over a world position.</summary>
+    /// <summary>A floating "+amount" label over a world position, a copy of the popup template from this scene's pool.</summary>
     public void SpawnPopup(Vector3 pos, int amount)
     {
         if (popupPrefab == null) return;
-        var popup = Instantiate(popupPrefab, baseParent?.Transform);
+        if (_popups == null || _popups.Template != popupPrefab.GameObject) _popups = new ObjectPool(Runtime, popupPrefab.GameObject);
+        var popup = _popups.Take(baseParent?.Transform).GetComponent<Popup>()!;
         popup.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         if (_camera == null || _camera.IsDestroyed || !_camera.Enabled) _camera = Camera.FindMain(Runtime);
         var camera = _camera;

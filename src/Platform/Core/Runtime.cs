@@ -10,6 +10,7 @@ namespace Slingfall.Platform;
 /// One running game: its objects, time, random numbers, scenes, input, physics and services.
 /// <see cref="Frame"/> runs one frame in the fixed order: input, scene load, Start, physics,
 /// Update, delayed calls and routines, LateUpdate, removals; then the saved values changed in it are written.
+/// While a full-screen ad covers the game, a frame only advances the ad.
 /// </summary>
 public sealed class Runtime
 {
@@ -67,6 +68,7 @@ public sealed class Runtime
     // (a sound started from a contact), which adds that kind's system.
     public void Frame(float realDelta)
     {
+        if (IsCovered(realDelta)) return;
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
         for (var i = 0; i < _systems.Count; i++) _systems[i].AfterInput(this);
@@ -98,6 +100,23 @@ public sealed class Runtime
         for (var i = 0; i < _systems.Count; i++) _systems[i].EndFrame(this);
         // Last, after every callback and system of the frame: one write holds all of the frame's changes.
         Services.Prefs.Flush();
+    }
+
+    /// <summary>
+    /// A full-screen ad covers the game as on a phone: a frame under it runs nothing of the game (no time passes,
+    /// no input reaches it). A local ad service on the frame clock moves first, so an ad that ends now lets this frame run.
+    /// </summary>
+    private bool IsCovered(float realDelta)
+    {
+        if (Services.Ads is IClockedService clocked)
+        {
+            var seconds = float.IsFinite(realDelta) ? Math.Clamp(realDelta, 0f, GameTime.MaxDeltaTime) : 0f;
+            try { clocked.Advance(seconds); }
+            catch (Exception e) { ReportError(e, null); }
+        }
+        if (!Services.Ads.IsShowing) return false;
+        Input.DiscardWhileCovered();
+        return true;
     }
 
     private void RunStarts()

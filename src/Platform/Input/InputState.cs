@@ -21,6 +21,9 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The pointer as the backend last fed it (held or not), before a frame turns it into edges: for what draws over the game.</summary>
+    public bool PointerDown => _rawHeld;
+
     public bool GetKeyDown(Key key) => _keysThisFrame.Contains(key);
 
     /// <summary>Feeds the pointer. A press and a release between two frames both still register, in the order they came.</summary>
@@ -35,6 +38,22 @@ public sealed class InputState
     public void MovePointer(Vector2 position) => PointerPosition = position;
 
     public void PressKey(Key key) => _keysQueued.Add(key);
+
+    /// <summary>
+    /// A frame that does not run (something covers the game): what was pressed, released or typed meanwhile is
+    /// dropped, and a pointer still held when the game runs again starts no press.
+    /// </summary>
+    internal void DiscardWhileCovered()
+    {
+        _keysQueued.Clear();
+        _keysThisFrame.Clear();
+        _pressQueued = false;
+        _releaseQueued = false;
+        PointerPressed = false;
+        PointerReleased = false;
+        PointerHeld = _rawHeld && _wasHeld;
+        _wasHeld = _rawHeld;
+    }
 
     /// <summary>Frame step 1.</summary>
     internal void BeginFrame()

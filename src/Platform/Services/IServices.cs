@@ -29,6 +29,10 @@ public interface IAdService
 {
     bool IsInterstitialReady { get; }
     bool IsRewardedReady { get; }
+    /// <summary>A full-screen ad is on screen: the game does not run under it, as on a phone.</summary>
+    bool IsShowing { get; }
+    /// <summary>Rewarded videos became available (true) or unavailable (false); raised on a change only.</summary>
+    event Action<bool>? RewardedAvailabilityChanged;
     void ShowInterstitial(string placement);
     /// <summary>Shows a rewarded video; the callback says whether it ran to its end (the reward is due).</summary>
     void ShowRewarded(string placement, Action<bool> onFinished);

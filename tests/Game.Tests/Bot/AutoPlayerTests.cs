@@ -56,6 +56,25 @@ public class AutoPlayerTests
         Assert.False(bot.Finished);
     }
 
+    [Theory]
+    // a rewarded video can be watched (the scene after the first) → the bot takes the offer before its first shot
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_takes_the_double_bones_offer_when_a_video_can_be_watched_and_its_kills_pay_double(bool videoReady)
+    {
+        var game = TestGame.BootLevel1();
+        if (videoReady) game.NextLevel();
+        var bot = new AutoPlayer(game.Runtime, 3);
+        var rewards = game.FindAll<Game.Economy.SlingRewards>()[0];
+        Assert.True(Play(game, bot, () => bot.Log.LevelsWon == 1, FramesPerLevel), $"not won (shots {ShotsOf(bot)})");
+        var record = bot.Log.Levels[0];
+        Assert.Equal(videoReady ? 1 : 0, record.Offers);
+        Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
+        var perKill = videoReady ? 2 * rewards.coinsPerKill : rewards.coinsPerKill;
+        Assert.Equal(record.Kills * perKill + record.Stars * rewards.coinsPerStar, rewards.levelCoins);
+        Assert.Equal(record.Shots, record.Aims.Count);
+    }
+
     /// <summary>Runs frames with the bot at the pointer, as the headless runner does, until <paramref name="done"/> holds.</summary>
     private static bool Play(HeadlessGame game, AutoPlayer bot, Func<bool> done, int maxFrames)
     {

@@ -124,6 +124,13 @@ public class EndingLookTests
         Assert.True(label.RectTransform.AnchoredPosition.Y > y);
         Assert.InRange(label.color.A, 0.01f, 0.99f);
         game.Step(30);
-        Assert.True(popup.IsDestroyed);
+        Assert.False(popup.GameObject.ActiveInHierarchy);
+
+        // taken again from the pool, it floats up from the start
+        UIManager.instance.SpawnPopup(System.Numerics.Vector3.Zero, 9);
+        Assert.Same(popup, Assert.Single(game.FindAll<Popup>()));
+        game.Step();
+        Assert.InRange(label.RectTransform.AnchoredPosition.Y, 0f, 10f);
+        Assert.Equal(1f, label.color.A, 3);
     }
 }

@@ -73,7 +73,8 @@ public class PanelTests
     public void An_amount_popup_floats_over_its_world_position_and_goes_after_a_moment_and_a_half()
     {
         using var hud = HudScene.Boot();
-        UIManager.instance!.SpawnPopup(new Vector3(0, 1, 0), 25);
+        var ui = UIManager.instance!;
+        ui.SpawnPopup(new Vector3(0, 1, 0), 25);
         var popup = Assert.Single(hud.Game.FindAll<Popup>());
         Assert.Equal("Popups", popup.Transform.Parent!.GameObject.Name);
         Assert.Equal("+25 <sprite=0>", popup.txt!.text);
@@ -81,8 +82,21 @@ public class PanelTests
         Assert.Equal(270, popup.Transform.Position.X, 2);
         Assert.Equal(480, popup.Transform.Position.Y, 2);
         hud.Game.Step(85);
-        Assert.False(popup.IsDestroyed);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
         hud.Game.Step(8);
-        Assert.True(popup.IsDestroyed);
+        // gone from the interface, back in the pool
+        Assert.False(popup.GameObject.ActiveInHierarchy);
+        Assert.Empty(hud.Game.FindAll<Popup>());
+
+        // the next popup is the same copy, with its own number and its full time
+        ui.SpawnPopup(new Vector3(0, 1, 0), 7);
+        Assert.Same(popup, Assert.Single(hud.Game.FindAll<Popup>()));
+        Assert.Equal("+7 <sprite=0>", popup.txt.text);
+        Assert.Equal("Popups", popup.Transform.Parent!.GameObject.Name);
+        hud.Game.Step(85);
+        Assert.True(popup.GameObject.ActiveInHierarchy);
+        ui.SpawnPopup(new Vector3(0, 1, 0), 8);
+        Assert.Equal(2, hud.Game.FindAll<Popup>().Count);
+        Assert.Equal(2, ui.PopupCopiesMade);
     }
 }
