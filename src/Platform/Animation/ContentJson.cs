@@ -76,13 +76,8 @@ internal static class ContentJson
 
     public static bool Float(JsonElement e, ContentContext ctx, out float value)
     {
-        value = 0;
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d))
-        {
-            value = (float)d;
-            return true;
-        }
-        ctx.Error($"expected a number, found {Describe(e)}");
+        if (ContentNumbers.TryRead(e, out value, out var outOfRange)) return true;
+        ctx.Error(outOfRange ? ContentNumbers.OutOfRange(e) : $"expected a number, found {Describe(e)}");
         return false;
     }
 

@@ -27,10 +27,12 @@ public sealed partial class ContentLoader
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : Fail(json, type);
         if (type == typeof(long))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : Fail(json, type);
-        if (type == typeof(float))
-            return json.ValueKind == JsonValueKind.Number && float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(json, type);
-        if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : Fail(json, type);
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (ContentNumbers.TryRead(json, out var f, out var outOfRange)) return type == typeof(float) ? f : (object)(double)f;
+            if (outOfRange) { Error(ContentNumbers.OutOfRange(json)); return null; }
+            return Fail(json, type);
+        }
         if (type == typeof(string))
             return json.ValueKind == JsonValueKind.String ? json.GetString() : Fail(json, type);
         if (type.IsEnum) return ReadEnum(json, type);
@@ -88,8 +90,13 @@ public sealed partial class ContentLoader
             var k = 0;
             foreach (var e in json.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Number || !float.IsFinite(e.GetSingle())) break;
-                values[k++] = e.GetSingle();
+                if (!ContentNumbers.TryRead(e, out values[k], out var outOfRange))
+                {
+                    if (!outOfRange) break;
+                    using (Near(e)) Error(ContentNumbers.OutOfRange(e));
+                    return null;
+                }
+                k++;
             }
             if (k == values.Length) return values;
         }

@@ -46,8 +46,9 @@ public static class MaterialFile
                 case "floats":
                     ReadTable(prop.Value, assetPath, "floats", context, (name, v) =>
                     {
-                        if (v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle())) material.SetFloat(name, v.GetSingle());
-                        else context.Error($"'{assetPath}': floats.{name} must be a finite number, got {v.GetRawText()}");
+                        if (ContentNumbers.TryRead(v, out var f, out var outOfRange)) material.SetFloat(name, f);
+                        else context.Error(outOfRange ? $"'{assetPath}': floats.{name}: {ContentNumbers.OutOfRange(v)}"
+                            : $"'{assetPath}': floats.{name} must be a finite number, got {v.GetRawText()}");
                     });
                     break;
                 case "colors":
