@@ -28,7 +28,8 @@ public sealed class LevelManager : Component, IReportSource
             Runtime.Scenes.KeepAlive(GameObject);
             instance = this;
         }
-        currentLevel = Services.Prefs.GetInt(SaveKeys.Level, 1);
+        // A hand-edited or damaged save below 1 plays the first level.
+        currentLevel = Math.Max(1, Services.Prefs.GetInt(SaveKeys.Level, 1));
         // Opened straight into a level scene (the command line, tests): that level plays, not the saved one.
         var opened = Runtime.Scenes.PreviousBuildIndex;
         if (instance == this && opened >= 1) currentLevel = opened;
@@ -72,7 +73,7 @@ public sealed class LevelManager : Component, IReportSource
 
     public void LoadNextLevel()
     {
-        currentLevel++;
+        currentLevel = Next(currentLevel);
         if (Services.Prefs.GetInt(SaveKeys.Level, 1) < currentLevel)
         {
             Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
@@ -84,7 +85,7 @@ public sealed class LevelManager : Component, IReportSource
 
     public void LoadPreviousLevel()
     {
-        currentLevel--;
+        currentLevel = Math.Max(1, currentLevel - 1);
         LoadLevel(currentLevel);
     }
 
@@ -92,10 +93,13 @@ public sealed class LevelManager : Component, IReportSource
 
     public void IncreaseLevel()
     {
-        currentLevel++;
+        currentLevel = Next(currentLevel);
         Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
         Services.Analytics.Progression(ProgressionStatus.Complete, "Level_" + (currentLevel - 1));
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last number of the integer range stays the last, it never wraps below 1.</summary>
+    public static int Next(int level) => level < int.MaxValue ? Math.Max(1, level + 1) : int.MaxValue;
 
     public int GetLoopedCurrentLevelIndex() => BuildIndexOf(currentLevel, numberOfUniqueLevels) - 1;
 
