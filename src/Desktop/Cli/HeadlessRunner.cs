@@ -12,13 +12,10 @@ public static class HeadlessRunner
     /// <summary>Frames an autoplay run may take at most when --frames does not say (20 minutes of play).</summary>
     public const int AutoplayFrames = 20 * 60 * 60;
 
-    private const int MeasuredFrames = 1 << 20;
-
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer when <paramref name="done"/> says the run is over.</summary>
     public static FrameCostSummary Run(Runtime runtime, int frames, InputScript? script, Action<int>? beforeFrame = null, Func<bool>? done = null)
     {
-        // The meter keeps the first frames of a very long run only.
-        var meter = new FrameCostMeter(Math.Min(frames, MeasuredFrames) + 1);
+        var meter = new FrameCostMeter();
         for (var frame = 0; frame < frames; frame++)
         {
             script?.Apply(frame, runtime.Input);
@@ -29,7 +26,6 @@ public static class HeadlessRunner
             if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
             if (done != null && done()) break;
         }
-        // The first frames load scenes and warm up the JIT: they are not steady play.
-        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+        return meter.Summarise();
     }
 }

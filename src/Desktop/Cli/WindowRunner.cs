@@ -42,6 +42,6 @@ public static class WindowRunner
             if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
         }
         screenshotFailed = window.FailedScreenshots > 0;
-        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+        return meter.Summarise();
     }
 }
