@@ -28,7 +28,10 @@ internal static class ContentJson
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(fullPath), Options);
+            var doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options);
+            if (!ContentText.FindUnreadable(doc.RootElement, out _)) return doc;
+            ctx.Error(ContentLoader.Unreadable);
+            doc.Dispose();
         }
         catch (JsonException e)
         {

@@ -42,8 +42,8 @@ public sealed partial class ContentLoader
             var (line, column) = _source.Position(offset);
             at += $"({line},{column})";
         }
-        // A base scene is built again for every scene on it: its problems are listed once.
-        var problem = $"{at}: error: {where}{message}";
+        // A base scene is built again for every scene on it: its problems are listed once. One problem, one line.
+        var problem = ContentText.OneLine($"{at}: error: {where}{message}");
         if (_problemSet.Add(problem)) _problems.Add(problem);
     }
 

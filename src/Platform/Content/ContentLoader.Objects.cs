@@ -207,7 +207,7 @@ public sealed partial class ContentLoader
             using var _ = At($"{type.Name}.{prop.Name}", prop);
             if (field == null) { Error($"unknown field (the fields of {type.Name} are: {string.Join(", ", fields.Select(f => f.Name))})"); continue; }
             var before = _problems.Count;
-            var value = ReadValue(prop.Value, field.FieldType);
+            var value = ReadValue(prop.Value, field.FieldType, _nullability.Create(field));
             if (_problems.Count == before) field.SetValue(target, value);
         }
     }

@@ -33,8 +33,6 @@ public static class ContentNumbers
     /// <summary>"1e39 is out of range (numbers in content lie within ±100000)".</summary>
     public static string OutOfRange(JsonElement json)
     {
-        var shown = json.GetRawText();
-        if (shown.Length > 40) shown = shown[..40] + "…";
-        return string.Create(CultureInfo.InvariantCulture, $"{shown} is out of range (numbers in content lie within ±{Bound})");
+        return string.Create(CultureInfo.InvariantCulture, $"{ContentText.Show(json)} is out of range (numbers in content lie within ±{Bound})");
     }
 }

@@ -13,6 +13,18 @@ public class ContentErrorTests
         { "a vector past any world", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [0, 9e18, 0] }] }]""", "scenes/A.json(1,101): error: Root: ContentProbe.offset: 9e18 is out of range" },
         { "a position past any world", """[{ "name": "Root", "position": [1e29, 0, 0] }]""", "scenes/A.json(1,59): error: Root: 1e29 is out of range" },
         { "a record's number past any world", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "weight": -2e5 } }] }]""", "Root: ContentProbe.record.weight: -2e5 is out of range" },
+        // Null only where the code declares a field or element may be null.
+        { "null for a string", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "title": null }] }]""", "Root: ContentProbe.title: null is not a string (leave the key out for the default)" },
+        { "null for a list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": null }] }]""", "Root: ContentProbe.items: null is not a list" },
+        { "null inside a list of references", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": ["Root", null] }] }]""", "Root: ContentProbe.items[1]: null is not a reference to a GameObject" },
+        { "null for a record", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": null }] }]""", "Root: ContentProbe.record: null is not a value of type ContentProbeRecord" },
+        { "null inside a list of records", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "records": [{}, null] }] }]""", "Root: ContentProbe.records[1]: null is not a value of type ContentProbeRecord" },
+        { "null inside a record's list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "counts": null } }] }]""", "Root: ContentProbe.record.counts: null is not a list" },
+        { "null for a number", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": null }] }]""", "Root: ContentProbe.speed: null is not a finite number" },
+        // One problem, one line, however the value was written.
+        { "a value written over lines", "[{ \"name\": \"Root\", \"components\": [{ \"type\": \"ContentProbe\", \"offset\": [\n  1,\n  2\n] }] }]", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
+        { "text that is half a surrogate pair", """[{ "name": "Ro\uD800t" }]""", "scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)" },
+        { "a key that is half a surrogate pair", """[{ "name": "Root", "\uDC00": 1 }]""", "scenes/A.json(1,56): error: not valid text" },
         { "fraction for an int", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "count": 1.5 }] }]""", "Root: ContentProbe.count: expected a whole number, got 1.5" },
         { "short vector", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [1, 2] }] }]""", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "bad colour", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "tint": "#12" }] }]""", "Root: ContentProbe.tint: expected a colour" },
@@ -53,6 +65,28 @@ public class ContentErrorTests
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
             $"{name}: expected a problem containing\n  {expected}\nbut got\n  {string.Join("\n  ", e.Problems)}");
+    }
+
+    [Fact]
+    public void Null_is_kept_where_the_code_says_a_field_may_be_null()
+    {
+        using var content = ContentFixture.WithScene("""[{ "name": "Root", "components": [{ "type": "ContentProbe", "target": null, "other": null, "prefab": null }] }]""");
+        var probe = content.Load().CreateScene(1)[0].GetComponent<ContentProbe>()!;
+        Assert.Equal((null, null, null), (probe.target, probe.other, probe.prefab));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF_8_in_a_scene_are_a_problem_at_their_place()
+    {
+        using var content = ContentFixture.WithScene("""[{ "name": "Root" }]""");
+        var path = Path.Combine(content.Root, "scenes", "A.json");
+        var bytes = File.ReadAllBytes(path);
+        var at = Array.IndexOf(bytes, (byte)'R');
+        bytes[at + 1] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        var e = Assert.Throws<ContentException>(content.Load);
+        Assert.Equal("scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)", Assert.Single(e.Problems));
+        Assert.All(e.Problems, p => Assert.DoesNotContain('\n', p));
     }
 
     [Fact]
