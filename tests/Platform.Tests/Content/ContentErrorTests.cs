@@ -21,6 +21,13 @@ public class ContentErrorTests
         { "null inside a list of records", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "records": [{}, null] }] }]""", "Root: ContentProbe.records[1]: null is not a value of type ContentProbeRecord" },
         { "null inside a record's list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "counts": null } }] }]""", "Root: ContentProbe.record.counts: null is not a list" },
         { "null for a number", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": null }] }]""", "Root: ContentProbe.speed: null is not a finite number" },
+        // A button's calls, as its first click would resolve them.
+        { "a button call without a method", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root" }] }] }]""", "scenes/A.json(1,92): error: Root: Button.onClick[0]: names no method" },
+        { "a button call without a target", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "method": "Click" }] }] }]""", "Root: Button.onClick[0]: the call 'Click' has no target" },
+        { "a button call its target cannot take", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: no component of 'Root' has a parameterless method 'Nope'" },
+        { "a button call its component cannot take", """[{ "name": "Root", "components": [{ "type": "ContentProbe" }, { "type": "Button", "onClick": [{ "component": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: ContentProbe has no parameterless method 'Nope'" },
+        { "a button whose calls are null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": null }] }]""", "Root: Button.onClick: null is not a list" },
+        { "a button call that is null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [null] }] }]""", "Root: Button.onClick[0]: null is not a value of type ButtonCall" },
         // One problem, one line, however the value was written.
         { "a value written over lines", "[{ \"name\": \"Root\", \"components\": [{ \"type\": \"ContentProbe\", \"offset\": [\n  1,\n  2\n] }] }]", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "text that is half a surrogate pair", """[{ "name": "Ro\uD800t" }]""", "scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)" },
