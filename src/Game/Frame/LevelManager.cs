@@ -1,6 +1,7 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
@@ -8,6 +9,7 @@ namespace Slingfall.Game.Frame;
 /// Lives in the loader scene and survives every load: holds the level number and maps it onto the
 /// level scenes of the build, looping over them once the player is past the last one.
 /// </summary>
+[OnePerObject]
 public sealed class LevelManager : Component, IReportSource
 {
     public const string LoaderSceneName = "Level Loader";

@@ -1,9 +1,11 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
 /// <summary>The one-shot sound object: plays its settings once and removes itself.</summary>
+[OnePerObject]
 public sealed class Sound : Component
 {
     public AudioSource? source;

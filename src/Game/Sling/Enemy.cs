@@ -13,6 +13,7 @@ namespace Slingfall.Game.Sling;
 /// enough hit, a hard enough shove during a flight or a barrel blast puts it down, and going down is its
 /// death; the last one to fall wins the level.
 /// </summary>
+[OnePerObject]
 public sealed partial class Enemy : Component, ICollisionEnterHandler
 {
     public const float TemplateMass = 20f;

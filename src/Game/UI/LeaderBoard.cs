@@ -12,6 +12,7 @@ namespace Slingfall.Game.UI;
 /// around it are made up. The player's row lifts out, the board scrolls under it while its rank counts up,
 /// the row drops back in, the passed rows shift down one, and the ending panel shows its button.
 /// </summary>
+[OnePerObject]
 public sealed partial class LeaderBoard : Component
 {
     public const string ShowButtonState = "ShowButton";

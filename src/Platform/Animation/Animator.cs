@@ -11,6 +11,7 @@ namespace Slingfall.Platform.Animation;
 /// Names the controller lacks throw, naming the controller and the name. Content's controller is checked
 /// against its object at load: every animated path there, and a component for every event.
 /// </summary>
+[OnePerObject]
 public sealed partial class Animator : Component, IContentCheck
 {
     public AnimatorController? controller;

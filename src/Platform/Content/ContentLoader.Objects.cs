@@ -192,8 +192,23 @@ public sealed partial class ContentLoader
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) component.Enabled = en.GetBoolean();
             else using (Near(en)) Error($"{typeName}.enabled must be true or false");
         }
+        if (!HoldsAnother(obj, type, typeName)) return;
         obj.AddComponent(component);
         pending.Add(new PendingFields(component, json, obj.Path, false, _source!));
+    }
+
+    /// <summary>True when <paramref name="obj"/> may take a component of <paramref name="type"/>; otherwise says why not.</summary>
+    private bool HoldsAnother(GameObject obj, Type type, string typeName)
+    {
+        if (OnePerObjectAttribute.FamilyOf(type) is not { } family) return true;
+        foreach (var c in obj.Components)
+        {
+            if (!family.IsInstanceOfType(c)) continue;
+            Error(c.GetType() == type ? $"{typeName}: an object holds one {family.Name} at most"
+                : $"{typeName}: an object holds one {family.Name} at most, and it has {c.GetType().Name} already");
+            return false;
+        }
+        return true;
     }
 
     private void SetFields(Component target, JsonElement json, string[] skip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Rendering;
 
@@ -8,6 +9,7 @@ namespace Slingfall.Platform.Rendering;
 /// <see cref="rateOverTime"/> particles a second plus its <see cref="bursts"/> for <see cref="duration"/>
 /// seconds (again and again when <see cref="looping"/>), in scaled time, after every frame's LateUpdate.
 /// </summary>
+[OnePerObject]
 public sealed partial class ParticleSystem : Component
 {
     /// <summary>Gravity the particles fall with, times <see cref="gravityModifier"/>.</summary>

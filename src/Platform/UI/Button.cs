@@ -10,6 +10,7 @@ namespace Slingfall.Platform.UI;
 /// changes the list), and a name that resolves to nothing is an error then. <see cref="IsPressed"/> and
 /// <see cref="IsHovered"/> are for drawing.
 /// </summary>
+[OnePerObject]
 public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IContentCheck
 {
     public bool interactable = true;

@@ -28,6 +28,11 @@ public class ContentErrorTests
         { "a button call its component cannot take", """[{ "name": "Root", "components": [{ "type": "ContentProbe" }, { "type": "Button", "onClick": [{ "component": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: ContentProbe has no parameterless method 'Nope'" },
         { "a button whose calls are null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": null }] }]""", "Root: Button.onClick: null is not a list" },
         { "a button call that is null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [null] }] }]""", "Root: Button.onClick[0]: null is not a value of type ButtonCall" },
+        // A kind an object holds once.
+        { "two rectangles on one object", """[{ "name": "Root", "components": [{ "type": "RectTransform" }, { "type": "RectTransform" }] }]""", "scenes/A.json(1,90): error: Root: RectTransform: an object holds one RectTransform at most" },
+        { "two bodies on one object", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "BoxCollider" }, { "type": "Rigidbody" }] }]""", "Root: Rigidbody: an object holds one Rigidbody at most" },
+        { "an image and a label on one object", """[{ "name": "Root", "components": [{ "type": "Image" }, { "type": "TextLabel" }] }]""", "Root: TextLabel: an object holds one Graphic at most, and it has Image already" },
+        { "a second body added by an override", """[{ "template": "Body", "name": "B", "overrides": [{ "type": "Rigidbody", "add": true }] }]""", "B: Rigidbody: an object holds one Rigidbody at most" },
         // One problem, one line, however the value was written.
         { "a value written over lines", "[{ \"name\": \"Root\", \"components\": [{ \"type\": \"ContentProbe\", \"offset\": [\n  1,\n  2\n] }] }]", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "text that is half a surrogate pair", """[{ "name": "Ro\uD800t" }]""", "scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)" },
@@ -68,6 +73,7 @@ public class ContentErrorTests
         {
             ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""",
             ["Range"] = """{ "name": "Range", "components": [{ "type": "OrderedRange", "low": 0, "high": 2 }] }""",
+            ["Body"] = """{ "name": "Body", "components": [{ "type": "Rigidbody" }] }""",
         });
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
