@@ -11,6 +11,8 @@ public sealed partial class ContentLoader
     private readonly record struct Frame(string? Label, int Offset);
 
     private readonly List<string> _problems = [];
+    // Every report, the repeats of a base scene's problems too: a value read with a problem is never set.
+    private int _reported;
     private readonly HashSet<string> _problemSet = new(StringComparer.Ordinal);
     private readonly Stack<Frame> _location = new();
     private ContentFile? _source;
@@ -25,6 +27,7 @@ public sealed partial class ContentLoader
 
     public override void Error(string message)
     {
+        _reported++;
         var where = new StringBuilder(_objectPath);
         var offset = -1;
         foreach (var frame in _location)

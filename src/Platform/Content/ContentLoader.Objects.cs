@@ -221,10 +221,23 @@ public sealed partial class ContentLoader
             var field = Array.Find(fields, f => f.Name == prop.Name);
             using var _ = At($"{type.Name}.{prop.Name}", prop);
             if (field == null) { Error($"unknown field (the fields of {type.Name} are: {string.Join(", ", fields.Select(f => f.Name))})"); continue; }
-            var before = _problems.Count;
+            var before = _reported;
             var value = ReadValue(prop.Value, field.FieldType, _nullability.Create(field));
-            if (_problems.Count == before) field.SetValue(target, value);
+            if (_reported == before) field.SetValue(target, value);
         }
+    }
+
+    /// <summary>Where a field ("speed", "limits[1]") is written in <paramref name="json"/>: the entry of a list, the field, or else the component.</summary>
+    private static JsonElement Place(JsonElement json, string field)
+    {
+        var name = field.Split('[', '.')[0];
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty(name, out var value)) return json;
+        var rest = field.AsSpan(name.Length);
+        var close = rest.IndexOf(']');
+        if (rest.StartsWith("[") && close > 0 && int.TryParse(rest[1..close], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            && value.ValueKind == JsonValueKind.Array && index < value.GetArrayLength())
+            return value[index];
+        return value;
     }
 
     /// <summary>List sizes, required references and the component's own rules, each placed at its field in <paramref name="json"/> when set there.</summary>
@@ -233,8 +246,7 @@ public sealed partial class ContentLoader
         var type = target.GetType();
         void Report(string field, string message)
         {
-            var name = field.Split('[', '.')[0];
-            using (json.ValueKind == JsonValueKind.Object && json.TryGetProperty(name, out var value) ? Near(value) : Near(json))
+            using (Near(Place(json, field)))
             using (At($"{type.Name}.{field}"))
                 Error(message);
         }

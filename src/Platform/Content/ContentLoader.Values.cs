@@ -21,7 +21,7 @@ public sealed partial class ContentLoader
         {
             // The code would meet a null where it declares there is none: refused here, not a null reference in play.
             if (type.IsValueType && underlying == null || !type.IsValueType && nullability?.ReadState == NullabilityState.NotNull)
-                Error($"null is not {Describe(type)} (leave the key out for the default)");
+                Error($"null is not {Describe(type)}");
             return null;
         }
         type = underlying ?? type;
@@ -150,9 +150,9 @@ public sealed partial class ContentLoader
             var field = Array.Find(fields, f => f.Name == prop.Name);
             using var _ = At($".{prop.Name}", prop);
             if (field == null) { Error($"unknown field of {type.Name}"); continue; }
-            var before = _problems.Count;
+            var before = _reported;
             var value = ReadValue(prop.Value, field.FieldType, _nullability.Create(field));
-            if (_problems.Count == before) field.SetValue(record, value);
+            if (_reported == before) field.SetValue(record, value);
         }
         foreach (var f in fields)
         {

@@ -14,7 +14,7 @@ public class ContentErrorTests
         { "a position past any world", """[{ "name": "Root", "position": [1e29, 0, 0] }]""", "scenes/A.json(1,59): error: Root: 1e29 is out of range" },
         { "a record's number past any world", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "weight": -2e5 } }] }]""", "Root: ContentProbe.record.weight: -2e5 is out of range" },
         // Null only where the code declares a field or element may be null.
-        { "null for a string", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "title": null }] }]""", "Root: ContentProbe.title: null is not a string (leave the key out for the default)" },
+        { "null for a string", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "title": null }] }]""", "Root: ContentProbe.title: null is not a string" },
         { "null for a list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": null }] }]""", "Root: ContentProbe.items: null is not a list" },
         { "null inside a list of references", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": ["Root", null] }] }]""", "Root: ContentProbe.items[1]: null is not a reference to a GameObject" },
         { "null for a record", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": null }] }]""", "Root: ContentProbe.record: null is not a value of type ContentProbeRecord" },
@@ -22,7 +22,7 @@ public class ContentErrorTests
         { "null inside a record's list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "counts": null } }] }]""", "Root: ContentProbe.record.counts: null is not a list" },
         { "null for a number", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": null }] }]""", "Root: ContentProbe.speed: null is not a finite number" },
         // A button's calls, as its first click would resolve them.
-        { "a button call without a method", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root" }] }] }]""", "scenes/A.json(1,92): error: Root: Button.onClick[0]: names no method" },
+        { "a button call without a method", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root" }] }] }]""", "scenes/A.json(1,93): error: Root: Button.onClick[0]: names no method" },
         { "a button call without a target", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "method": "Click" }] }] }]""", "Root: Button.onClick[0]: the call 'Click' has no target" },
         { "a button call its target cannot take", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: no component of 'Root' has a parameterless method 'Nope'" },
         { "a button call its component cannot take", """[{ "name": "Root", "components": [{ "type": "ContentProbe" }, { "type": "Button", "onClick": [{ "component": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: ContentProbe has no parameterless method 'Nope'" },
