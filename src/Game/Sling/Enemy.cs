@@ -14,7 +14,7 @@ namespace Slingfall.Game.Sling;
 /// death; the last one to fall wins the level.
 /// </summary>
 [OnePerObject]
-public sealed partial class Enemy : Component, ICollisionEnterHandler
+public sealed partial class Enemy : Component, ICollisionEnterHandler, IContentCheck
 {
     public const float TemplateMass = 20f;
     public const float DeathParticleSeconds = 1f;
@@ -58,4 +58,7 @@ public sealed partial class Enemy : Component, ICollisionEnterHandler
     }
 
     public Rigidbody? GetHip() => ragdollBodies.Count > 0 ? ragdollBodies[0] : null;
+
+    // The ragdoll's bodies share it out: a mass of 0 or less would give them none.
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Positive(problem, nameof(totalMass), totalMass);
 }

@@ -13,7 +13,7 @@ namespace Slingfall.Game.UI;
 /// the row drops back in, the passed rows shift down one, and the ending panel shows its button.
 /// </summary>
 [OnePerObject]
-public sealed partial class LeaderBoard : Component
+public sealed partial class LeaderBoard : Component, IContentCheck
 {
     public const string ShowButtonState = "ShowButton";
 
@@ -57,6 +57,8 @@ public sealed partial class LeaderBoard : Component
     public bool IsButtonShown { get; private set; }
 
     public BoardSettings Settings => new(startingNumber, firstJumpSize, maxShortcutCount, shortcutRange, playerDist);
+
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Within(problem, nameof(startingNumber), startingNumber, 1, int.MaxValue);
 
     protected override void Awake()
     {

@@ -10,8 +10,11 @@ namespace Slingfall.Platform.Rendering;
 /// seconds (again and again when <see cref="looping"/>), in scaled time, after every frame's LateUpdate.
 /// </summary>
 [OnePerObject]
-public sealed partial class ParticleSystem : Component
+public sealed partial class ParticleSystem : Component, IContentCheck
 {
+    /// <summary>The largest pool: far past any effect of the game, and its memory stays small.</summary>
+    public const int MaxParticles = 10_000;
+
     /// <summary>Gravity the particles fall with, times <see cref="gravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -123,7 +126,7 @@ public sealed partial class ParticleSystem : Component
 
     private void EnsurePool()
     {
-        var capacity = Math.Max(0, maxParticles);
+        var capacity = Math.Clamp(maxParticles, 0, MaxParticles);
         if (_particles.Length != capacity)
         {
             var bigger = new Particle[capacity];
@@ -133,4 +136,6 @@ public sealed partial class ParticleSystem : Component
         }
         _random ??= new GameRandom(randomSeed ^ ((ulong)(uint)Order * 0x9E3779B97F4A7C15UL));
     }
+
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Within(problem, nameof(maxParticles), maxParticles, 0, MaxParticles);
 }

@@ -26,7 +26,8 @@ internal static class ContentMutator
     // Numbers that break naive code: huge, negative, zero, tiny, the ends of the integer range, and some just inside the content bound.
     private static readonly double[] OddNumbers = [1e30, -1e30, 1e9, 99999, -99999, -1, -0.5, 0, 1e-30, 2147483647, -2147483648, 3.5, 12345.678];
 
-    private static readonly string[] JsonKinds = ["delete a key", "null", "wrong type", "number", "empty list", "duplicate", "truncate", "random bytes"];
+    // Numbers twice: tuning is where a file that loads can still break play.
+    private static readonly string[] JsonKinds = ["delete a key", "null", "wrong type", "number", "number", "empty list", "duplicate", "truncate", "random bytes"];
 
     public static ContentMutation Mutate(string file, byte[] original, Random random)
     {

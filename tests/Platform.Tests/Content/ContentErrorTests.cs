@@ -33,6 +33,14 @@ public class ContentErrorTests
         { "two bodies on one object", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "BoxCollider" }, { "type": "Rigidbody" }] }]""", "Root: Rigidbody: an object holds one Rigidbody at most" },
         { "an image and a label on one object", """[{ "name": "Root", "components": [{ "type": "Image" }, { "type": "TextLabel" }] }]""", "Root: TextLabel: an object holds one Graphic at most, and it has Image already" },
         { "a second body added by an override", """[{ "template": "Body", "name": "B", "overrides": [{ "type": "Rigidbody", "add": true }] }]""", "B: Rigidbody: an object holds one Rigidbody at most" },
+        // Physics and particles the solver or the memory could not take.
+        { "a collider past any body", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "height": 1000 }] }]""", "Root: CapsuleCollider.height: must lie from -100 to 100 (got 1000)" },
+        { "a box past any body", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 150, 1] }] }]""", "Root: BoxCollider.size[1]: must lie from -100 to 100 (got 150)" },
+        { "a collider far from its body", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "center": [0, 0, -500] }] }]""", "Root: SphereCollider.center[2]: must lie from -100 to 100 (got -500)" },
+        { "a joint cone of 0", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "swingLimit": 0 }] }]""", "Root: CharacterJoint.swingLimit: must lie between 0 and 180 degrees, both left out (got 0)" },
+        { "twist limits out of order", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "lowTwistLimit": 30, "highTwistLimit": 10 }] }]""", "Root: CharacterJoint.lowTwistLimit: is above highTwistLimit (30 > 10)" },
+        { "a hinge limit past a turn", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "HingeJoint", "maxAngle": 400 }] }]""", "Root: HingeJoint.maxAngle: must lie from -180 to 180 (got 400)" },
+        { "a particle pool past memory", """[{ "name": "Root", "components": [{ "type": "ParticleSystem", "maxParticles": 2147483647 }] }]""", "Root: ParticleSystem.maxParticles: must be a whole number from 0 to 10000 (got 2147483647)" },
         // One problem, one line, however the value was written.
         { "a value written over lines", "[{ \"name\": \"Root\", \"components\": [{ \"type\": \"ContentProbe\", \"offset\": [\n  1,\n  2\n] }] }]", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "text that is half a surrogate pair", """[{ "name": "Ro\uD800t" }]""", "scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)" },
