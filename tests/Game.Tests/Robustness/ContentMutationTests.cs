@@ -56,6 +56,7 @@ public partial class ContentMutationTests(ITestOutputHelper output)
                 else (outcome, failure) = (Outcome.Failed, $"no end after {HangAfter.TotalSeconds} s: a hang");
             }
             finally { File.WriteAllBytes(path, original); }
+            if (failure != null) outcome = Outcome.Failed; // a refusal that lists its problem badly fails too
             tally[(mutation.Kind, outcome)] = tally.GetValueOrDefault((mutation.Kind, outcome)) + 1;
             if (failure != null) failures.Add($"#{i} {mutation} (scene {graph.Scenes[scene].Scene}): {failure}");
             // A hung game still runs and holds the static slots: nothing after it would be a fair test.
@@ -64,7 +65,7 @@ public partial class ContentMutationTests(ITestOutputHelper output)
 
         var refused = tally.Where(t => t.Key.Outcome == Outcome.Refused).Sum(t => t.Value);
         var clean = tally.Where(t => t.Key.Outcome == Outcome.RanClean).Sum(t => t.Value);
-        output.WriteLine($"{count} mutations (seed {seed}, {frames} frames each): {refused} refused at load, {clean} ran clean, {failures.Count} failed");
+        output.WriteLine($"{refused + clean + failures.Count} mutations (seed {seed}, {frames} frames each): {refused} refused at load, {clean} ran clean, {failures.Count} failed");
         foreach (var kind in tally.Keys.Select(k => k.Kind).Distinct().Order(StringComparer.Ordinal))
             output.WriteLine($"  {kind}: {tally.GetValueOrDefault((kind, Outcome.Refused))} refused, {tally.GetValueOrDefault((kind, Outcome.RanClean))} clean, {tally.GetValueOrDefault((kind, Outcome.Failed))} failed");
         Assert.True(failures.Count == 0, $"{failures.Count} of {count} mutations failed:\n{string.Join("\n", failures)}");
