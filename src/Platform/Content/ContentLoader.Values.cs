@@ -35,7 +35,7 @@ public sealed partial class ContentLoader
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : Fail(json, type);
         if (type == typeof(float) || type == typeof(double))
         {
-            if (ContentNumbers.TryRead(json, out var f, out var outOfRange)) return type == typeof(float) ? f : (object)(double)f;
+            if (ContentNumbers.TryRead(json, out var f, out var outOfRange)) return type == typeof(float) ? (object)f : json.GetDouble();
             if (outOfRange) { Error(ContentNumbers.OutOfRange(json)); return null; }
             return Fail(json, type);
         }
