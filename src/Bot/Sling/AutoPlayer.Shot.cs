@@ -35,7 +35,7 @@ public sealed partial class AutoPlayer
         }
         var model = ModelOf(sling);
         if (!_search.TryFind(model, PhysicsWorld.Of(_runtime), _target, _misses, _random, MaxPixels(sling), ScreenSize, out _pull))
-            _pull = new Pull(new Vector2(0, -MaxPixels(sling)), model.Predict(_press), float.PositiveInfinity, false);
+            _pull = new Pull(new Vector2(0, -MathF.Min(MaxPixels(sling), _press.Y)), model.Predict(_press), float.PositiveInfinity, false); // straight back, to the screen's edge at most
         _dragFrom = _press;
         _refines = 0;
         Enter(AutoplayPhase.Dragging);

@@ -29,9 +29,11 @@ public sealed class PullSearch
         var press = model.Sling.FingerDownPos;
         var phase = new Vector2(random.Range(0f, GridPixels), random.Range(0f, GridPixels));
         _candidates.Clear();
-        for (var y = -maxPixels + phase.Y; y <= 0f; y += GridPixels)
+        // Only drags that end on the screen: a huge travel in the content must not make the grid endless.
+        var (left, right, bottom) = (MathF.Max(-maxPixels, -press.X), MathF.Min(maxPixels, screen.X - press.X), MathF.Max(-maxPixels, -press.Y));
+        for (var y = bottom + phase.Y; y <= 0f; y += GridPixels)
         {
-            for (var x = -maxPixels + phase.X; x <= maxPixels; x += GridPixels)
+            for (var x = left + phase.X; x <= right; x += GridPixels)
             {
                 var drag = new Vector2(x, y);
                 var pointer = press + drag;

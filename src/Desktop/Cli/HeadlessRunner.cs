@@ -12,13 +12,10 @@ public static class HeadlessRunner
     /// <summary>Frames an autoplay run may take at most when --frames does not say (20 minutes of play).</summary>
     public const int AutoplayFrames = 20 * 60 * 60;
 
-    private const int MeasuredFrames = 1 << 20;
-
     /// <summary>Runs up to <paramref name="frames"/> frames, fewer when <paramref name="done"/> says the run is over.</summary>
     public static FrameCostSummary Run(Runtime runtime, int frames, InputScript? script, Action<int>? beforeFrame = null, Func<bool>? done = null)
     {
-        // The meter keeps the first frames of a very long run only.
-        var meter = new FrameCostMeter(Math.Min(frames, MeasuredFrames) + 1);
+        var meter = new FrameCostMeter();
         try
         {
             for (var frame = 0; frame < frames; frame++)
@@ -37,7 +34,6 @@ public static class HeadlessRunner
             // However the run ends (its frames, a quit, an error out of a frame), what was saved is on disk.
             runtime.Services.Prefs.Flush();
         }
-        // The first frames load scenes and warm up the JIT: they are not steady play.
-        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+        return meter.Summarise();
     }
 }

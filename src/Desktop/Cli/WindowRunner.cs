@@ -63,7 +63,7 @@ public static class WindowRunner
             runtime.Services.Prefs.Flush();
         }
         screenshotFailed = window.FailedScreenshots > 0;
-        return meter.Summarise(skip: Math.Min(60, meter.Count / 2));
+        return meter.Summarise();
     }
 
     /// <summary>The ad is drawn in the game's own type: the first font of the content, if there is one.</summary>

@@ -11,6 +11,7 @@ namespace Slingfall.Game.Economy;
 /// The wallet. The first row is the one spendable balance: every add, spend and balance query acts on it,
 /// whatever kind the caller names. The other rows show the amounts loaded at start.
 /// </summary>
+[OnePerObject]
 public sealed class Money : Component
 {
     public static Money? instance;

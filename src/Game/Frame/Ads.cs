@@ -1,8 +1,10 @@
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
 /// <summary>Paces interstitials by game time and holds whether a rewarded video can be offered.</summary>
+[OnePerObject]
 public sealed class Ads : Component
 {
     public static Ads? instance;

@@ -1,9 +1,11 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
 /// <summary>Sends haptic pulses unless the player switched them off.</summary>
+[OnePerObject]
 public sealed class Haptics : Component
 {
     public static Haptics? instance;

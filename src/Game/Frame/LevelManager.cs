@@ -1,6 +1,7 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
@@ -8,6 +9,7 @@ namespace Slingfall.Game.Frame;
 /// Lives in the loader scene and survives every load: holds the level number and maps it onto the
 /// level scenes of the build, looping over them once the player is past the last one.
 /// </summary>
+[OnePerObject]
 public sealed class LevelManager : Component, IReportSource
 {
     public const string LoaderSceneName = "Level Loader";
@@ -29,7 +31,8 @@ public sealed class LevelManager : Component, IReportSource
             instance = this;
             MarkSession();
         }
-        currentLevel = Services.Prefs.GetInt(SaveKeys.Level, 1);
+        // A hand-edited or damaged save below 1 plays the first level.
+        currentLevel = Math.Max(1, Services.Prefs.GetInt(SaveKeys.Level, 1));
         // Opened straight into a level scene (the command line, tests): that level plays, not the saved one.
         var opened = Runtime.Scenes.PreviousBuildIndex;
         if (instance == this && opened >= 1) currentLevel = opened;
@@ -83,7 +86,7 @@ public sealed class LevelManager : Component, IReportSource
 
     public void LoadNextLevel()
     {
-        currentLevel++;
+        currentLevel = Next(currentLevel);
         if (Services.Prefs.GetInt(SaveKeys.Level, 1) < currentLevel)
         {
             Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
@@ -95,7 +98,7 @@ public sealed class LevelManager : Component, IReportSource
 
     public void LoadPreviousLevel()
     {
-        currentLevel--;
+        currentLevel = Math.Max(1, currentLevel - 1);
         LoadLevel(currentLevel);
     }
 
@@ -103,10 +106,13 @@ public sealed class LevelManager : Component, IReportSource
 
     public void IncreaseLevel()
     {
-        currentLevel++;
+        currentLevel = Next(currentLevel);
         Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
         Services.Analytics.Progression(ProgressionStatus.Complete, "Level_" + (currentLevel - 1));
     }
+
+    /// <summary>The level after <paramref name="level"/>; the last number of the integer range stays the last, it never wraps below 1.</summary>
+    public static int Next(int level) => level < int.MaxValue ? Math.Max(1, level + 1) : int.MaxValue;
 
     public int GetLoopedCurrentLevelIndex() => BuildIndexOf(currentLevel, numberOfUniqueLevels) - 1;
 

@@ -2,6 +2,7 @@ using Slingfall.Game.Sling;
 using Slingfall.Game.Economy;
 using Slingfall.Platform;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
@@ -9,6 +10,7 @@ namespace Slingfall.Game.Frame;
 /// One per level scene: makes sure the loader has run, owns the running flag and the flags that gameplay
 /// consults, applies the saved switches at the start, plays one-shot sounds and runs the two bonus modes.
 /// </summary>
+[OnePerObject]
 public sealed partial class Manager : Component
 {
     public const float FeverModeSeconds = 30f;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Pooling;
 
 namespace Slingfall.Game.Frame;
@@ -9,6 +10,7 @@ namespace Slingfall.Game.Frame;
 /// The one-shot sound object: plays its settings once and, after their destroy time, goes back to the pool it
 /// was taken from (a copy made outside a pool is removed instead).
 /// </summary>
+[OnePerObject]
 public sealed class Sound : Component
 {
     public AudioSource? source;

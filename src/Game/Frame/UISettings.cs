@@ -1,9 +1,11 @@
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
 /// <summary>The settings panel: opens and closes, flips the sound and haptics switches, shows and stores them.</summary>
+[OnePerObject]
 public sealed class UISettings : Component
 {
     /// <summary>The credits page, opened in the player's browser.</summary>

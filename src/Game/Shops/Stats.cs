@@ -5,6 +5,7 @@ using Slingfall.Platform.Content;
 namespace Slingfall.Game.Shops;
 
 /// <summary>Gathers the saved upgrade levels at start and keeps the lifetime kill count that the leaderboard shows.</summary>
+[OnePerObject]
 public sealed class Stats : Component
 {
     public static Stats? instance;

@@ -1,10 +1,12 @@
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Shops;
 
 /// <summary>Shows the equipped weapon and hides the others; index 4 is the fever gun.</summary>
+[OnePerObject]
 public sealed class WeaponManager : Component
 {
     public static WeaponManager? instance;

@@ -11,6 +11,7 @@ namespace Slingfall.Game.Sling;
 /// An explosive barrel: it goes off when the flying character strikes it hard enough, or when it moves
 /// fast itself during a flight. The blast is in <c>Barrel.Blast.cs</c>.
 /// </summary>
+[OnePerObject]
 public sealed partial class Barrel : Component, ICollisionEnterHandler
 {
     public const string PlayerHipTag = "PlayerHip";

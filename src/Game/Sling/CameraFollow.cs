@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Rendering;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Sling;
 
@@ -9,6 +10,7 @@ namespace Slingfall.Game.Sling;
 /// The scene camera: eases back to its start pose while the sling waits, leans with the pull, and follows
 /// the flying hip until its goal passes <see cref="maxFollowDist"/>, where it holds.
 /// </summary>
+[OnePerObject]
 public sealed class CameraFollow : Component
 {
     public static CameraFollow? instance;

@@ -7,6 +7,7 @@ using Slingfall.Platform.Physics;
 namespace Slingfall.Game.Sling;
 
 /// <summary>A launchable ragdoll: switches physics on and off, takes the launch impulse and rescales its masses.</summary>
+[OnePerObject]
 public sealed class Character : Component, IContentCheck
 {
     public const float TemplateMass = 20f;

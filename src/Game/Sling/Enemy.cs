@@ -13,7 +13,8 @@ namespace Slingfall.Game.Sling;
 /// enough hit, a hard enough shove during a flight or a barrel blast puts it down, and going down is its
 /// death; the last one to fall wins the level.
 /// </summary>
-public sealed partial class Enemy : Component, ICollisionEnterHandler
+[OnePerObject]
+public sealed partial class Enemy : Component, ICollisionEnterHandler, IContentCheck
 {
     public const float TemplateMass = 20f;
     public const float DeathParticleSeconds = 1f;
@@ -57,4 +58,7 @@ public sealed partial class Enemy : Component, ICollisionEnterHandler
     }
 
     public Rigidbody? GetHip() => ragdollBodies.Count > 0 ? ragdollBodies[0] : null;
+
+    // The ragdoll's bodies share it out: a mass of 0 or less would give them none.
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Positive(problem, nameof(totalMass), totalMass);
 }

@@ -6,6 +6,7 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Sling;
 
 /// <summary>The on-screen ring and knob that show the drag.</summary>
+[OnePerObject]
 public sealed class Joystick : Component, IContentCheck
 {
     public static Joystick? instance;

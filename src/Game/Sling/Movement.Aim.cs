@@ -10,7 +10,7 @@ public sealed partial class Movement
     {
         var offset = pointer - fingerDownPos;
         var length = offset.Length();
-        if (length <= movementActivationPixels) return Vector2.Zero;
+        if (length <= movementActivationPixels || length == 0f) return Vector2.Zero;
         var t = Smoothing.Unlerp(movementActivationPixels, movementMaxPixels, length);
         return t * offset / length;
     }

@@ -16,5 +16,8 @@ public sealed partial class Movement : IContentCheck
         }
         // The camera's sideways pull is the pull divided by it.
         if (limits.Length > 0 && limits[0].Y == 0) problem("limits[0]", "the highest sideways value must not be 0");
+        TuningChecks.AtLeastZero(problem, nameof(movementActivationInches), movementActivationInches);
+        if (!(movementMaxInches > movementActivationInches))
+            problem(nameof(movementMaxInches), string.Create(CultureInfo.InvariantCulture, $"the full pull ({movementMaxInches}) must lie past the dead zone ({movementActivationInches})"));
     }
 }

@@ -15,6 +15,7 @@ namespace Slingfall.Game.Sling;
 /// character with an impulse that follows how far the grab point was pulled, and the flight-end test
 /// reloads a fresh character.
 /// </summary>
+[OnePerObject]
 public sealed partial class Movement : Component
 {
     public const float HoldSoundDelay = 0.3f;

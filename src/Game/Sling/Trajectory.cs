@@ -1,10 +1,12 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Sling;
 
 /// <summary>The dotted arc that previews where a launch would carry the character.</summary>
+[OnePerObject]
 public sealed class Trajectory : Component
 {
     /// <summary>A ceiling on the dots, so that a huge or infinite count cannot hang the pull.</summary>

@@ -12,7 +12,8 @@ namespace Slingfall.Game.UI;
 /// around it are made up. The player's row lifts out, the board scrolls under it while its rank counts up,
 /// the row drops back in, the passed rows shift down one, and the ending panel shows its button.
 /// </summary>
-public sealed partial class LeaderBoard : Component
+[OnePerObject]
+public sealed partial class LeaderBoard : Component, IContentCheck
 {
     public const string ShowButtonState = "ShowButton";
 
@@ -56,6 +57,8 @@ public sealed partial class LeaderBoard : Component
     public bool IsButtonShown { get; private set; }
 
     public BoardSettings Settings => new(startingNumber, firstJumpSize, maxShortcutCount, shortcutRange, playerDist);
+
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Within(problem, nameof(startingNumber), startingNumber, 1, int.MaxValue);
 
     protected override void Awake()
     {

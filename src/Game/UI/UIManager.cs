@@ -13,6 +13,7 @@ namespace Slingfall.Game.UI;
 /// The per-scene hub of the interface: the full-screen panels, the level label, the character buttons the
 /// level allows, the stars of the shots used, floating amount popups and the onboarding finger.
 /// </summary>
+[OnePerObject]
 public sealed partial class UIManager : Component
 {
     public static UIManager? instance;

@@ -48,25 +48,55 @@ public sealed partial class Animator
         _rest = new float[c.ChannelCount];
         _pose = new float[c.ChannelCount];
         _below = new float[c.ChannelCount];
-        List<string>? missing = null;
         for (var i = 0; i < paths.Length; i++)
         {
-            var t = paths[i].Length == 0 ? Transform : Transform.Find(paths[i]);
+            var t = Target(paths[i]);
             _targets[i] = t;
-            if (t == null) (missing ??= []).Add($"'{paths[i]}'");
-            else _rects[i] = t.GameObject.GetComponent<RectTransform>();
+            if (t != null) _rects[i] = t.GameObject.GetComponent<RectTransform>();
         }
         foreach (var g in c.Groups)
-        {
-            var t = _targets[g.Path];
-            if (t == null || g.Property != AnimatedProperty.Color) continue;
-            _graphics[g.Path] = t.GameObject.GetComponent<Graphic>();
-            if (_graphics[g.Path] == null) (missing ??= []).Add($"the colour of '{paths[g.Path]}' (no image or text label there)");
-        }
+            if (_targets[g.Path] is { } t && g.Property == AnimatedProperty.Color) _graphics[g.Path] = t.GameObject.GetComponent<Graphic>();
         CaptureRest();
         Array.Copy(_rest, _pose, _rest.Length);
-        if (missing != null)
-            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{c.Name}' animates {string.Join(", ", missing)}, which '{GameObject.Name}' lacks.");
+        if (Unbound(c) is { } missing)
+            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{c.Name}' {missing}.");
+    }
+
+    /// <summary>Content's controller must fit its object: what binding and the first event would find missing is a content problem.</summary>
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (controller == null) return;
+        if (Unbound(controller) is { } missing) problem(nameof(controller), $"'{controller.Name}' {missing}");
+        if (Unheard(controller) is { } unheard) problem(nameof(controller), $"'{controller.Name}' {unheard}");
+    }
+
+    private Transform? Target(string path) => path.Length == 0 ? Transform : Transform.Find(path);
+
+    /// <summary>What the controller animates that this object lacks: a path, or a colour with no image or label to take it.</summary>
+    private string? Unbound(AnimatorController c)
+    {
+        List<string>? missing = null;
+        foreach (var path in c.Paths)
+            if (Target(path) == null) (missing ??= []).Add($"'{path}'");
+        foreach (var g in c.Groups)
+            if (g.Property == AnimatedProperty.Color && Target(c.Paths[g.Path]) is { } t && t.GameObject.GetComponent<Graphic>() == null)
+                (missing ??= []).Add($"the colour of '{c.Paths[g.Path]}' (no image or text label there)");
+        return missing == null ? null : $"animates {string.Join(", ", missing)}, which '{GameObject.Name}' lacks";
+    }
+
+    /// <summary>The controller's events that no component of this object has a method for.</summary>
+    private string? Unheard(AnimatorController c)
+    {
+        List<string>? unheard = null;
+        foreach (var clip in c.Clips)
+            foreach (var e in clip.EventArray)
+            {
+                var heard = false;
+                foreach (var comp in GameObject.Components)
+                    heard |= !comp.IsDestroyed && NamedCalls.Has(comp.GetType(), e.Method);
+                if (!heard) (unheard ??= []).Add($"'{e.Method}' (clip '{clip.Name}')");
+            }
+        return unheard == null ? null : $"has events that no component of '{GameObject.Name}' can take: {string.Join(", ", unheard)}";
     }
 
     private void CaptureRest()
@@ -197,7 +227,6 @@ public sealed partial class Animator
     {
         var c = _bound!;
         var result = new EventCall[c.Clips.Count][][];
-        List<string>? missing = null;
         for (var ci = 0; ci < result.Length; ci++)
         {
             var events = c.Clips[ci].EventArray;
@@ -211,13 +240,12 @@ public sealed partial class Animator
                     var call = NamedCalls.Find(comp, events[e].Method);
                     if (call != null) calls.Add(new EventCall(comp, call));
                 }
-                if (calls.Count == 0) (missing ??= []).Add($"'{events[e].Method}' (clip '{c.Clips[ci].Name}')");
                 result[ci][e] = [.. calls];
             }
         }
         _eventCalls = result;
-        if (missing != null)
-            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{c.Name}' has events that no component of '{GameObject.Name}' can take: {string.Join(", ", missing)}.");
+        if (Unheard(c) is { } unheard)
+            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{c.Name}' {unheard}.");
         return result;
     }
 

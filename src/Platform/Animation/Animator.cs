@@ -1,3 +1,5 @@
+using Slingfall.Platform.Content;
+
 namespace Slingfall.Platform.Animation;
 
 /// <summary>
@@ -6,9 +8,11 @@ namespace Slingfall.Platform.Animation;
 /// evaluation (or the first call) binds the clips' paths to the child objects once and keeps their pose
 /// of that moment as the rest pose that <see cref="ResetToDefaults"/> brings back; a property a clip
 /// animates is written every frame, from the rest pose where no playing state keys it.
-/// Names the controller lacks throw, naming the controller and the name.
+/// Names the controller lacks throw, naming the controller and the name. Content's controller is checked
+/// against its object at load: every animated path there, and a component for every event.
 /// </summary>
-public sealed partial class Animator : Component
+[OnePerObject]
+public sealed partial class Animator : Component, IContentCheck
 {
     public AnimatorController? controller;
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;

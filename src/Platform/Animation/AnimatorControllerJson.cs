@@ -34,7 +34,8 @@ internal static class AnimatorControllerJson
             using (ctx.At("parameters"))
                 ok &= ReadList(pj, ctx, "a list of parameters", e => ReadParameter(e, ctx, parameters));
 
-        var clips = new Dictionary<string, AnimationClip>(StringComparer.Ordinal);
+        // A clip that could not be read stays named (as null): its states say nothing more about it.
+        var clips = new Dictionary<string, AnimationClip?>(StringComparer.Ordinal);
         if (ContentJson.Has(json, "clips", out var cj))
             using (ctx.At("clips"))
             {
@@ -47,7 +48,7 @@ internal static class AnimatorControllerJson
                                 ? ctx.LoadAsset<AnimationClip>(p.Value.GetString()!)
                                 : AnimationClipJson.Read(p.Value, p.Name, assetPath, ctx);
                             if (clip == null) ok = false;
-                            else clips[p.Name] = clip;
+                            clips[p.Name] = clip;
                         }
                 }
                 else ok = false;
@@ -110,7 +111,7 @@ internal static class AnimatorControllerJson
         return ok;
     }
 
-    private static bool ReadLayer(JsonElement e, ContentContext ctx, Dictionary<string, AnimationClip> clips, List<AnimatorLayer> into)
+    private static bool ReadLayer(JsonElement e, ContentContext ctx, Dictionary<string, AnimationClip?> clips, List<AnimatorLayer> into)
     {
         if (!ContentJson.IsObject(e, ctx, "a layer") || !ContentJson.RejectUnknown(e, ctx, "name", "weight", "defaultState", "states", "transitions")) return false;
         var ok = true;
@@ -139,7 +140,7 @@ internal static class AnimatorControllerJson
         return ok;
     }
 
-    private static bool ReadState(JsonElement e, ContentContext ctx, Dictionary<string, AnimationClip> clips, List<AnimatorState> into)
+    private static bool ReadState(JsonElement e, ContentContext ctx, Dictionary<string, AnimationClip?> clips, List<AnimatorState> into)
     {
         if (!ContentJson.IsObject(e, ctx, "a state { \"name\", \"clip\" }") || !ContentJson.RejectUnknown(e, ctx, "name", "clip", "speed", "speedParameter")) return false;
         if (!ContentJson.Has(e, "name", out var n))
@@ -156,7 +157,8 @@ internal static class AnimatorControllerJson
             {
                 if (ContentJson.NonEmptyString(c, ctx, out var clipName))
                 {
-                    if (!clips.TryGetValue(clipName, out clip))
+                    if (clips.TryGetValue(clipName, out clip)) ok &= clip != null;
+                    else
                     {
                         ctx.Error(clips.Count == 0 ? $"no clip '{clipName}': the controller declares no clips" : $"no clip '{clipName}' (the controller has: {string.Join(", ", clips.Keys)})");
                         ok = false;

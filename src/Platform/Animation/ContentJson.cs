@@ -28,7 +28,10 @@ internal static class ContentJson
     {
         try
         {
-            return JsonDocument.Parse(File.ReadAllBytes(fullPath), Options);
+            var doc = JsonDocument.Parse(File.ReadAllBytes(fullPath), Options);
+            if (!ContentText.FindUnreadable(doc.RootElement, out _)) return doc;
+            ctx.Error(ContentLoader.Unreadable);
+            doc.Dispose();
         }
         catch (JsonException e)
         {
@@ -76,13 +79,8 @@ internal static class ContentJson
 
     public static bool Float(JsonElement e, ContentContext ctx, out float value)
     {
-        value = 0;
-        if (e.ValueKind == JsonValueKind.Number && e.TryGetDouble(out var d) && double.IsFinite(d))
-        {
-            value = (float)d;
-            return true;
-        }
-        ctx.Error($"expected a number, found {Describe(e)}");
+        if (ContentNumbers.TryRead(e, out value, out var outOfRange)) return true;
+        ctx.Error(outOfRange ? ContentNumbers.OutOfRange(e) : $"expected a number, found {Describe(e)}");
         return false;
     }
 

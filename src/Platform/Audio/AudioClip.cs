@@ -30,12 +30,13 @@ public sealed class AudioClip(string assetPath, string fullPath, int channels, i
             throw new FormatException("not a WAV file (no RIFF/WAVE header)");
         int channels = 0, rate = 0, bits = 0, blockAlign = 0, format = -1;
         long dataOffset = -1, dataLength = 0;
-        var at = 12;
+        // Positions are longs: a chunk may declare up to 4 GB, far past the end of a real file.
+        long at = 12;
         while (at + 8 <= wav.Length)
         {
-            var id = wav.Slice(at, 4);
-            long size = BinaryPrimitives.ReadUInt32LittleEndian(wav.Slice(at + 4, 4));
-            var body = at + 8;
+            var id = wav.Slice((int)at, 4);
+            long size = BinaryPrimitives.ReadUInt32LittleEndian(wav.Slice((int)at + 4, 4));
+            var body = (int)at + 8;
             if (id.SequenceEqual("fmt "u8))
             {
                 if (size < 16 || body + 16 > wav.Length) throw new FormatException("the fmt chunk is cut short");
@@ -60,7 +61,9 @@ public sealed class AudioClip(string assetPath, string fullPath, int channels, i
                 dataLength = Math.Min(size, wav.Length - body);
                 break;
             }
-            at = (int)Math.Min(int.MaxValue, body + size + (size & 1));
+            if (size > wav.Length - body)
+                throw new FormatException($"the '{ChunkName(id)}' chunk is cut short (it declares {size} bytes, the file holds {wav.Length - body})");
+            at = body + size + (size & 1);
         }
         if (format < 0) throw new FormatException("the WAV file has no fmt chunk");
         if (format is not (1 or 3)) throw new FormatException($"WAV sample format {format} is not supported (PCM or float only)");
@@ -74,4 +77,11 @@ public sealed class AudioClip(string assetPath, string fullPath, int channels, i
     }
 
     public override string ToString() => AssetPath;
+
+    private static string ChunkName(ReadOnlySpan<byte> id)
+    {
+        Span<char> name = stackalloc char[4];
+        for (var i = 0; i < 4; i++) name[i] = id[i] is >= 0x20 and < 0x7F ? (char)id[i] : '?';
+        return new string(name);
+    }
 }

@@ -11,6 +11,8 @@ public sealed partial class ContentLoader
     private readonly record struct Frame(string? Label, int Offset);
 
     private readonly List<string> _problems = [];
+    // Every report, the repeats of a base scene's problems too: a value read with a problem is never set.
+    private int _reported;
     private readonly HashSet<string> _problemSet = new(StringComparer.Ordinal);
     private readonly Stack<Frame> _location = new();
     private ContentFile? _source;
@@ -25,6 +27,7 @@ public sealed partial class ContentLoader
 
     public override void Error(string message)
     {
+        _reported++;
         var where = new StringBuilder(_objectPath);
         var offset = -1;
         foreach (var frame in _location)
@@ -42,8 +45,8 @@ public sealed partial class ContentLoader
             var (line, column) = _source.Position(offset);
             at += $"({line},{column})";
         }
-        // A base scene is built again for every scene on it: its problems are listed once.
-        var problem = $"{at}: error: {where}{message}";
+        // A base scene is built again for every scene on it: its problems are listed once. One problem, one line.
+        var problem = ContentText.OneLine($"{at}: error: {where}{message}");
         if (_problemSet.Add(problem)) _problems.Add(problem);
     }
 

@@ -217,8 +217,23 @@ public sealed partial class ContentLoader
             if (en.ValueKind is JsonValueKind.True or JsonValueKind.False) component.Enabled = en.GetBoolean();
             else using (Near(en)) Error($"{typeName}.enabled must be true or false");
         }
+        if (!HoldsAnother(obj, type, typeName)) return;
         obj.AddComponent(component);
         pending.Add(new PendingFields(component, json, obj.Path, false, _source!));
+    }
+
+    /// <summary>True when <paramref name="obj"/> may take a component of <paramref name="type"/>; otherwise says why not.</summary>
+    private bool HoldsAnother(GameObject obj, Type type, string typeName)
+    {
+        if (OnePerObjectAttribute.FamilyOf(type) is not { } family) return true;
+        foreach (var c in obj.Components)
+        {
+            if (!family.IsInstanceOfType(c)) continue;
+            Error(c.GetType() == type ? $"{typeName}: an object holds one {family.Name} at most"
+                : $"{typeName}: an object holds one {family.Name} at most, and it has {c.GetType().Name} already");
+            return false;
+        }
+        return true;
     }
 
     private void SetFields(Component target, JsonElement json, string[] skip)
@@ -231,10 +246,23 @@ public sealed partial class ContentLoader
             var field = Array.Find(fields, f => f.Name == prop.Name);
             using var _ = At($"{type.Name}.{prop.Name}", prop);
             if (field == null) { Error($"unknown field (the fields of {type.Name} are: {string.Join(", ", fields.Select(f => f.Name))})"); continue; }
-            var before = _problems.Count;
-            var value = ReadValue(prop.Value, field.FieldType);
-            if (_problems.Count == before) field.SetValue(target, value);
+            var before = _reported;
+            var value = ReadValue(prop.Value, field.FieldType, _nullability.Create(field));
+            if (_reported == before) field.SetValue(target, value);
         }
+    }
+
+    /// <summary>Where a field ("speed", "limits[1]") is written in <paramref name="json"/>: the entry of a list, the field, or else the component.</summary>
+    private static JsonElement Place(JsonElement json, string field)
+    {
+        var name = field.Split('[', '.')[0];
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty(name, out var value)) return json;
+        var rest = field.AsSpan(name.Length);
+        var close = rest.IndexOf(']');
+        if (rest.StartsWith("[") && close > 0 && int.TryParse(rest[1..close], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+            && value.ValueKind == JsonValueKind.Array && index < value.GetArrayLength())
+            return value[index];
+        return value;
     }
 
     /// <summary>List sizes, required references and the component's own rules, each placed at its field in <paramref name="json"/> when set there.</summary>
@@ -243,8 +271,7 @@ public sealed partial class ContentLoader
         var type = target.GetType();
         void Report(string field, string message)
         {
-            var name = field.Split('[', '.')[0];
-            using (json.ValueKind == JsonValueKind.Object && json.TryGetProperty(name, out var value) ? Near(value) : Near(json))
+            using (Near(Place(json, field)))
             using (At($"{type.Name}.{field}"))
                 Error(message);
         }

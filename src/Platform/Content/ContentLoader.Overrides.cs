@@ -59,6 +59,7 @@ public sealed partial class ContentLoader
         Component? component;
         if (add)
         {
+            if (!HoldsAnother(target, type, t.GetString()!)) return;
             component = (Component)Activator.CreateInstance(type)!;
             target.AddComponent(component);
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Slingfall.Platform.Content;
@@ -9,13 +10,18 @@ public sealed partial class ContentLoader
 {
     private const string TemplatePrefix = "template:";
 
-    public override object? ReadValue(JsonElement json, Type type)
+    public override object? ReadValue(JsonElement json, Type type) => ReadValue(json, type, null);
+
+    /// <summary>As <see cref="ReadValue(JsonElement, Type)"/>; null is refused where <paramref name="nullability"/>, what the code declares of the field or element, says "not null".</summary>
+    private object? ReadValue(JsonElement json, Type type, NullabilityInfo? nullability)
     {
         using var near = Near(json);
         var underlying = Nullable.GetUnderlyingType(type);
         if (json.ValueKind == JsonValueKind.Null)
         {
-            if (type.IsValueType && underlying == null) Error($"null is not a {Describe(type)}");
+            // The code would meet a null where it declares there is none: refused here, not a null reference in play.
+            if (type.IsValueType && underlying == null || !type.IsValueType && nullability?.ReadState == NullabilityState.NotNull)
+                Error($"null is not {Describe(type)}");
             return null;
         }
         type = underlying ?? type;
@@ -27,10 +33,12 @@ public sealed partial class ContentLoader
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? i : Fail(json, type);
         if (type == typeof(long))
             return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? l : Fail(json, type);
-        if (type == typeof(float))
-            return json.ValueKind == JsonValueKind.Number && float.IsFinite(json.GetSingle()) ? json.GetSingle() : Fail(json, type);
-        if (type == typeof(double))
-            return json.ValueKind == JsonValueKind.Number ? json.GetDouble() : Fail(json, type);
+        if (type == typeof(float) || type == typeof(double))
+        {
+            if (ContentNumbers.TryRead(json, out var f, out var outOfRange)) return type == typeof(float) ? (object)f : json.GetDouble();
+            if (outOfRange) { Error(ContentNumbers.OutOfRange(json)); return null; }
+            return Fail(json, type);
+        }
         if (type == typeof(string))
             return json.ValueKind == JsonValueKind.String ? json.GetString() : Fail(json, type);
         if (type.IsEnum) return ReadEnum(json, type);
@@ -44,7 +52,7 @@ public sealed partial class ContentLoader
             return json.ValueKind == JsonValueKind.String ? LoadAsset(json.GetString()!, type) : Fail(json, type);
         if (type == typeof(GameObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type) || type.IsInterface)
             return json.ValueKind == JsonValueKind.String ? ResolveReference(json.GetString()!, type) : Fail(json, type);
-        if (SerializableFields.IsList(type, out var element)) return ReadList(json, type, element);
+        if (SerializableFields.IsList(type, out var element)) return ReadList(json, type, element, nullability);
         if (SerializableFields.IsRecord(type)) return ReadRecord(json, type);
 
         Error($"fields of type {type.Name} cannot be set from content");
@@ -53,9 +61,7 @@ public sealed partial class ContentLoader
 
     private object? Fail(JsonElement json, Type type)
     {
-        var shown = json.ValueKind == JsonValueKind.String ? $"\"{json.GetString()}\"" : json.GetRawText();
-        if (shown.Length > 40) shown = shown[..40] + "…";
-        Error($"expected {Describe(type)}, got {shown}");
+        Error($"expected {Describe(type)}, got {ContentText.Show(json)}");
         return null;
     }
 
@@ -67,7 +73,8 @@ public sealed partial class ContentLoader
         _ when t == typeof(string) => "a string",
         _ when typeof(IContentAsset).IsAssignableFrom(t) => $"a path to a {t.Name} asset",
         _ when t == typeof(GameObject) || t == typeof(Transform) || typeof(Component).IsAssignableFrom(t) => $"a reference to a {t.Name} (an object path or \"template:Name\")",
-        _ => $"a {t.Name}",
+        _ when SerializableFields.IsList(t, out _) => "a list",
+        _ => $"a value of type {t.Name}",
     };
 
     private object? ReadEnum(JsonElement json, Type type)
@@ -76,7 +83,7 @@ public sealed partial class ContentLoader
             return v;
         if (json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var n) && Enum.IsDefined(type, Enum.ToObject(type, n)))
             return Enum.ToObject(type, n);
-        Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, got {json.GetRawText()}");
+        Error($"expected one of {string.Join(", ", Enum.GetNames(type))}, got {ContentText.Show(json)}");
         return null;
     }
 
@@ -88,12 +95,17 @@ public sealed partial class ContentLoader
             var k = 0;
             foreach (var e in json.EnumerateArray())
             {
-                if (e.ValueKind != JsonValueKind.Number || !float.IsFinite(e.GetSingle())) break;
-                values[k++] = e.GetSingle();
+                if (!ContentNumbers.TryRead(e, out values[k], out var outOfRange))
+                {
+                    if (!outOfRange) break;
+                    using (Near(e)) Error(ContentNumbers.OutOfRange(e));
+                    return null;
+                }
+                k++;
             }
             if (k == values.Length) return values;
         }
-        Error(min == max ? $"expected a list of {min} numbers, got {json.GetRawText()}" : $"expected {min} to {max} numbers, got {json.GetRawText()}");
+        Error(min == max ? $"expected a list of {min} numbers, got {ContentText.Show(json)}" : $"expected {min} to {max} numbers, got {ContentText.Show(json)}");
         return null;
     }
 
@@ -109,13 +121,14 @@ public sealed partial class ContentLoader
         return f == null ? null : new Color(f[0], f[1], f[2], f.Length == 4 ? f[3] : 1f);
     }
 
-    private object? ReadList(JsonElement json, Type type, Type element)
+    private object? ReadList(JsonElement json, Type type, Type element, NullabilityInfo? nullability)
     {
         if (json.ValueKind != JsonValueKind.Array) return Fail(json, type);
+        var elements = nullability == null ? null : type.IsArray ? nullability.ElementType : nullability.GenericTypeArguments[0];
         var items = new List<object?>();
         var index = 0;
         foreach (var e in json.EnumerateArray())
-            using (At($"[{index++}]")) items.Add(ReadValue(e, element));
+            using (At($"[{index++}]")) items.Add(ReadValue(e, element, elements));
         if (type.IsArray)
         {
             var arr = Array.CreateInstance(element, items.Count);
@@ -137,9 +150,9 @@ public sealed partial class ContentLoader
             var field = Array.Find(fields, f => f.Name == prop.Name);
             using var _ = At($".{prop.Name}", prop);
             if (field == null) { Error($"unknown field of {type.Name}"); continue; }
-            var before = _problems.Count;
-            var value = ReadValue(prop.Value, field.FieldType);
-            if (_problems.Count == before) field.SetValue(record, value);
+            var before = _reported;
+            var value = ReadValue(prop.Value, field.FieldType, _nullability.Create(field));
+            if (_reported == before) field.SetValue(record, value);
         }
         foreach (var f in fields)
         {

@@ -18,6 +18,7 @@ public sealed partial class ContentLoader : ContentContext
     private readonly HashSet<string> _templatesInProgress = new(StringComparer.Ordinal);
     private readonly Dictionary<(string, Type), IContentAsset?> _assets = [];
     private readonly List<string> _layers = [];
+    private readonly System.Reflection.NullabilityInfoContext _nullability = new();
     private Scope? _scope;
 
     public ContentLoader(string contentRoot, ContentRegistry registry)
@@ -184,7 +185,14 @@ public sealed partial class ContentLoader : ContentContext
     /// <summary>Parses the file being read; a syntax error is placed where the reader stopped.</summary>
     private JsonDocument? Parse(ContentFile source)
     {
-        try { return JsonDocument.Parse(source.Text, JsonOptions); }
+        try
+        {
+            var doc = JsonDocument.Parse(source.Text, JsonOptions);
+            if (!ContentText.FindUnreadable(doc.RootElement, out var at)) return doc;
+            using (Near(at)) Error(Unreadable);
+            doc.Dispose();
+            return null;
+        }
         catch (JsonException e)
         {
             var offset = e.LineNumber is { } line && e.BytePositionInLine is { } column ? source.OffsetOf(line, column) : -1;
@@ -196,6 +204,8 @@ public sealed partial class ContentLoader : ContentContext
             return null;
         }
     }
+
+    internal const string Unreadable = "not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)";
 
     /// <summary>A relative path that stays inside content/.</summary>
     private static bool SafeRelativePath(string path) =>

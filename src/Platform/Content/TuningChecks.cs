@@ -14,4 +14,15 @@ public static class TuningChecks
     {
         if (!(float.IsFinite(value) && value >= 0)) problem(field, string.Create(CultureInfo.InvariantCulture, $"must be a finite number of at least 0 (got {value})"));
     }
+
+    /// <summary>From <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public static void Within(Action<string, string> problem, string field, float value, float min, float max)
+    {
+        if (!(value >= min && value <= max)) problem(field, string.Create(CultureInfo.InvariantCulture, $"must lie from {min} to {max} (got {value})"));
+    }
+
+    public static void Within(Action<string, string> problem, string field, int value, int min, int max)
+    {
+        if (value < min || value > max) problem(field, string.Create(CultureInfo.InvariantCulture, $"must be a whole number from {min} to {max} (got {value})"));
+    }
 }

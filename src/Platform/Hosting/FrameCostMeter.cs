@@ -2,16 +2,40 @@ using System.Diagnostics;
 
 namespace Slingfall.Platform.Hosting;
 
-/// <summary>Per-frame cost (ms) and bytes allocated on the game thread, for reports and benchmarks.</summary>
-public sealed class FrameCostMeter(int capacity = 1 << 16)
+/// <summary>
+/// Per-frame cost (ms) and bytes allocated on the game thread, for reports and benchmarks. Its memory is
+/// fixed however long the run: it keeps an even sample of the frames (every frame until the sample is
+/// full, then every second, every fourth ...) for the median and 99th percentile, and exact totals for
+/// the bytes. The first frames load scenes and warm up the JIT: they are not steady play and are left out.
+/// </summary>
+public sealed class FrameCostMeter
 {
-    private readonly double[] _ms = new double[capacity];
-    private readonly long[] _bytes = new long[capacity];
-    private int _count;
+    public const int WarmUpFrames = 60;
+
+    private readonly double[] _ms;
+    private readonly long[] _bytes;
+    private int _kept;
+    private long _stride = 1;
+    private long _count;
+    private double _steadyBytes;
+    private long _steadyMaxBytes;
     private long _startTicks;
     private long _startBytes;
 
-    public int Count => _count;
+    /// <param name="capacity">Frames kept in the sample; even, and room for twice the warm-up.</param>
+    public FrameCostMeter(int capacity = 4096)
+    {
+        if (capacity < 2 * WarmUpFrames || capacity % 2 != 0)
+            throw new ArgumentOutOfRangeException(nameof(capacity), capacity, $"An even sample of at least {2 * WarmUpFrames} frames.");
+        _ms = new double[capacity];
+        _bytes = new long[capacity];
+    }
+
+    /// <summary>Frames measured (all of them, not only those sampled).</summary>
+    public long Count => _count;
+
+    /// <summary>Frames held in the sample; never more than its capacity.</summary>
+    public int Sampled => _kept;
 
     public void Begin()
     {
@@ -23,28 +47,62 @@ public sealed class FrameCostMeter(int capacity = 1 << 16)
     {
         var ticks = Stopwatch.GetTimestamp() - _startTicks;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - _startBytes;
-        if (_count == _ms.Length) return;
-        _ms[_count] = ticks * 1000.0 / Stopwatch.Frequency;
-        _bytes[_count] = bytes;
-        _count++;
+        var frame = _count++;
+        if (frame >= WarmUpFrames)
+        {
+            _steadyBytes += bytes;
+            _steadyMaxBytes = Math.Max(_steadyMaxBytes, bytes);
+        }
+        if (frame % _stride != 0) return;
+        if (_kept == _ms.Length)
+        {
+            // Full: keep every second frame of the sample, and sample half as often from now on.
+            for (var i = 0; i < _kept / 2; i++)
+            {
+                _ms[i] = _ms[2 * i];
+                _bytes[i] = _bytes[2 * i];
+            }
+            _kept /= 2;
+            _stride *= 2;
+            if (frame % _stride != 0) return;
+        }
+        _ms[_kept] = ticks * 1000.0 / Stopwatch.Frequency;
+        _bytes[_kept] = bytes;
+        _kept++;
     }
 
-    /// <summary>Median and 99th percentile of the frame cost, and the mean bytes per frame, skipping warm-up frames.</summary>
-    public FrameCostSummary Summarise(int skip = 0)
+    /// <summary>
+    /// Median and 99th percentile of the frame cost, mean bytes per frame and the most in one frame, after the
+    /// warm-up (after half the frames of a run too short for it). Sample i holds frame i × stride.
+    /// </summary>
+    public FrameCostSummary Summarise()
     {
-        skip = Math.Min(skip, _count);
-        var n = _count - skip;
-        if (n == 0) return new FrameCostSummary(0, 0, 0, 0, 0);
-        var sorted = _ms.AsSpan(skip, n).ToArray();
+        var skip = (int)Math.Min(WarmUpFrames, _count / 2);
+        var frames = _count - skip;
+        if (frames == 0) return new FrameCostSummary(0, 0, 0, 0, 0);
+        var first = (int)((skip + _stride - 1) / _stride);
+        var sorted = _ms.AsSpan(first, _kept - first).ToArray();
         Array.Sort(sorted);
-        double totalBytes = 0;
-        long maxBytes = 0;
-        for (var i = skip; i < _count; i++)
+        var n = sorted.Length;
+        double bytes;
+        long maxBytes;
+        if (skip == WarmUpFrames)
         {
-            totalBytes += _bytes[i];
-            maxBytes = Math.Max(maxBytes, _bytes[i]);
+            bytes = _steadyBytes;
+            maxBytes = _steadyMaxBytes;
         }
-        return new FrameCostSummary(n, sorted[n / 2], sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)], totalBytes / n, maxBytes);
+        else
+        {
+            // A short run: every frame is still in the sample.
+            (bytes, maxBytes) = (0, 0);
+            for (var i = skip; i < _kept; i++)
+            {
+                bytes += _bytes[i];
+                maxBytes = Math.Max(maxBytes, _bytes[i]);
+            }
+        }
+        return new FrameCostSummary((int)Math.Min(frames, int.MaxValue), sorted[n / 2], sorted[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)],
+            bytes / frames, maxBytes);
     }
 }
 

@@ -22,4 +22,10 @@ public sealed class BoxCollider : Collider
         var s = Vector3.Abs(size) * scale;
         return Positive(s.X) * Positive(s.Y) * Positive(s.Z);
     }
+
+    protected override void CheckSize(Action<string, float> check)
+    {
+        CheckVector(check, nameof(center), center);
+        CheckVector(check, nameof(size), size);
+    }
 }

@@ -49,4 +49,11 @@ public sealed class CapsuleCollider : Collider
         var full = float.IsFinite(height) ? MathF.Abs(height) * along : 0;
         length = MathF.Max(full - 2 * r, 0);
     }
+
+    protected override void CheckSize(Action<string, float> check)
+    {
+        CheckVector(check, nameof(center), center);
+        check(nameof(radius), radius);
+        check(nameof(height), height);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Physics;
 
@@ -8,7 +9,7 @@ namespace Slingfall.Platform.Physics;
 /// A ball-and-socket joint (shoulders, hips, neck): the twist <see cref="axis"/> may tilt within a cone of
 /// <see cref="swingLimit"/> degrees and turn about itself between the twist limits, measured from the rest pose.
 /// </summary>
-public sealed class CharacterJoint : Joint
+public sealed class CharacterJoint : Joint, IContentCheck
 {
     /// <summary>The twist axis, in this object's frame (usually along the limb).</summary>
     public Vector3 axis = Vector3.UnitY;
@@ -20,6 +21,15 @@ public sealed class CharacterJoint : Joint
     private BallSocket? _ball;
 
     public override float Separation => Built && _ball != null ? ((Vector3)_ball.Anchor1 - _ball.Anchor2).Length() : 0;
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        // The physics takes no cone of 0 or 180 degrees.
+        if (!(swingLimit > 0 && swingLimit < 180)) problem(nameof(swingLimit), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"must lie between 0 and 180 degrees, both left out (got {swingLimit})"));
+        TuningChecks.Within(problem, nameof(lowTwistLimit), lowTwistLimit, -180, 180);
+        TuningChecks.Within(problem, nameof(highTwistLimit), highTwistLimit, -180, 180);
+        if (lowTwistLimit > highTwistLimit) problem(nameof(lowTwistLimit), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is above {nameof(highTwistLimit)} ({lowTwistLimit} > {highTwistLimit})"));
+    }
 
     internal override void Build(Jitter2.World world, RigidBody own, RigidBody other)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Physics;
 
@@ -10,8 +11,26 @@ namespace Slingfall.Platform.Physics;
 /// Size, centre and trigger flag are read when it is placed, at the first step or query after it is
 /// enabled (or after <see cref="Refresh"/>), with the object's scale at that moment.
 /// </summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IContentCheck
 {
+    /// <summary>
+    /// The largest size or offset of a collider in its own units. No collider of these worlds comes near it (a
+    /// floor is a small box scaled up); past it a body's inertia dwarfs the bodies jointed to it and the solver fails.
+    /// </summary>
+    public const float MaxSize = 100f;
+
+    public void CheckContent(Action<string, string> problem) => CheckSize((field, value) => TuningChecks.Within(problem, field, value, -MaxSize, MaxSize));
+
+    /// <summary>Hands each size and offset to <paramref name="check"/> by field name ("size[0]" for a vector's parts).</summary>
+    protected abstract void CheckSize(Action<string, float> check);
+
+    protected static void CheckVector(Action<string, float> check, string field, Vector3 v)
+    {
+        check(field + "[0]", v.X);
+        check(field + "[1]", v.Y);
+        check(field + "[2]", v.Z);
+    }
+
     /// <summary>A trigger pushes nothing and reports the bodies that enter it.</summary>
     public bool isTrigger;
 

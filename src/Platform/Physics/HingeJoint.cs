@@ -1,12 +1,13 @@
 using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
+using Slingfall.Platform.Content;
 using EngineHinge = Jitter2.Dynamics.Constraints.HingeJoint;
 
 namespace Slingfall.Platform.Physics;
 
 /// <summary>A hinge (knees, elbows, doors): turns about <see cref="axis"/>, between the limits when <see cref="useLimits"/> is set.</summary>
-public sealed class HingeJoint : Joint
+public sealed class HingeJoint : Joint, IContentCheck
 {
     /// <summary>The hinge axis, in this object's frame.</summary>
     public Vector3 axis = Vector3.UnitX;
@@ -21,6 +22,14 @@ public sealed class HingeJoint : Joint
     public float Angle => Built && _hinge != null ? _hinge.HingeAngle.Angle.Degree : 0;
 
     public override float Separation => Built && _hinge != null ? ((Vector3)_hinge.BallSocket.Anchor1 - _hinge.BallSocket.Anchor2).Length() : 0;
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (!useLimits) return;
+        TuningChecks.Within(problem, nameof(minAngle), minAngle, -180, 180);
+        TuningChecks.Within(problem, nameof(maxAngle), maxAngle, -180, 180);
+        if (minAngle > maxAngle) problem(nameof(minAngle), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is above {nameof(maxAngle)} ({minAngle} > {maxAngle})"));
+    }
 
     internal override void Build(Jitter2.World world, RigidBody own, RigidBody other)
     {

@@ -15,6 +15,7 @@ namespace Slingfall.Platform.Physics;
 /// which tell even a sleeping body at once; the other tuning fields take effect at once through their
 /// properties, or, set directly, at the body's next step awake.
 /// </summary>
+[OnePerObject]
 public sealed partial class Rigidbody : Component, IContentCheck
 {
     public float mass = 1f;

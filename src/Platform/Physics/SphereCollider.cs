@@ -20,4 +20,10 @@ public sealed class SphereCollider : Collider
     }
 
     private float Radius(Vector3 scale) => Positive(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+
+    protected override void CheckSize(Action<string, float> check)
+    {
+        CheckVector(check, nameof(center), center);
+        check(nameof(radius), radius);
+    }
 }

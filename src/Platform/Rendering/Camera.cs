@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Rendering;
 
@@ -8,6 +9,7 @@ namespace Slingfall.Platform.Rendering;
 /// Screen points are pixels from the bottom-left corner of <see cref="PixelWidth"/> × <see cref="PixelHeight"/>;
 /// their z is the depth in front of the camera along its forward axis (negative behind it).
 /// </summary>
+[OnePerObject]
 public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";

@@ -19,7 +19,12 @@ public static class MaterialFile
             context.Error($"'{assetPath}' is not valid JSON: {e.Message}");
             return new Material(ShaderKind.Lit, assetPath);
         }
-        using (doc) return Read(doc.RootElement, assetPath, context);
+        using (doc)
+        {
+            if (!ContentText.FindUnreadable(doc.RootElement, out _)) return Read(doc.RootElement, assetPath, context);
+            context.Error($"'{assetPath}': {ContentLoader.Unreadable}");
+            return new Material(ShaderKind.Lit, assetPath);
+        }
     }
 
     public static Material Read(JsonElement root, string assetPath, ContentContext context)
@@ -38,7 +43,7 @@ public static class MaterialFile
                 case "shader":
                     if (prop.Value.ValueKind == JsonValueKind.String && Enum.TryParse<ShaderKind>(prop.Value.GetString(), false, out var kind) && Enum.IsDefined(kind))
                         material.Shader = kind;
-                    else context.Error($"'{assetPath}': shader must be one of {string.Join(", ", Enum.GetNames<ShaderKind>())}, got {prop.Value.GetRawText()}");
+                    else context.Error($"'{assetPath}': shader must be one of {string.Join(", ", Enum.GetNames<ShaderKind>())}, got {ContentText.Show(prop.Value)}");
                     break;
                 case "color":
                     if (ReadColor(prop.Value, assetPath, "color", context) is { } c) material.Color = c;
@@ -46,8 +51,9 @@ public static class MaterialFile
                 case "floats":
                     ReadTable(prop.Value, assetPath, "floats", context, (name, v) =>
                     {
-                        if (v.ValueKind == JsonValueKind.Number && float.IsFinite(v.GetSingle())) material.SetFloat(name, v.GetSingle());
-                        else context.Error($"'{assetPath}': floats.{name} must be a finite number, got {v.GetRawText()}");
+                        if (ContentNumbers.TryRead(v, out var f, out var outOfRange)) material.SetFloat(name, f);
+                        else context.Error(outOfRange ? $"'{assetPath}': floats.{name}: {ContentNumbers.OutOfRange(v)}"
+                            : $"'{assetPath}': floats.{name} must be a finite number, got {ContentText.Show(v)}");
                     });
                     break;
                 case "colors":
@@ -77,7 +83,7 @@ public static class MaterialFile
     private static Color? ReadColor(JsonElement json, string assetPath, string key, ContentContext context)
     {
         if (json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var c)) return c;
-        context.Error($"'{assetPath}': {key} must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", got {json.GetRawText()}");
+        context.Error($"'{assetPath}': {key} must be a colour \"#RRGGBB\" or \"#RRGGBBAA\", got {ContentText.Show(json)}");
         return null;
     }
 }

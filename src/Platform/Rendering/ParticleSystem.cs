@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.Rendering;
 
@@ -8,8 +9,12 @@ namespace Slingfall.Platform.Rendering;
 /// <see cref="rateOverTime"/> particles a second plus its <see cref="bursts"/> for <see cref="duration"/>
 /// seconds (again and again when <see cref="looping"/>), in scaled time, after every frame's LateUpdate.
 /// </summary>
-public sealed partial class ParticleSystem : Component
+[OnePerObject]
+public sealed partial class ParticleSystem : Component, IContentCheck
 {
+    /// <summary>The largest pool: far past any effect of the game, and its memory stays small.</summary>
+    public const int MaxParticles = 10_000;
+
     /// <summary>Gravity the particles fall with, times <see cref="gravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0, -9.81f, 0);
 
@@ -128,7 +133,7 @@ public sealed partial class ParticleSystem : Component
 
     private void EnsurePool()
     {
-        var capacity = Math.Max(0, maxParticles);
+        var capacity = Math.Clamp(maxParticles, 0, MaxParticles);
         if (_particles.Length != capacity)
         {
             var bigger = new Particle[capacity];
@@ -138,4 +143,6 @@ public sealed partial class ParticleSystem : Component
         }
         _random ??= new GameRandom(randomSeed ^ ((ulong)(uint)Order * 0x9E3779B97F4A7C15UL));
     }
+
+    public void CheckContent(Action<string, string> problem) => TuningChecks.Within(problem, nameof(maxParticles), maxParticles, 0, MaxParticles);
 }

@@ -17,18 +17,22 @@ public static class RenderContent
     /// <summary>A number, or [min, max].</summary>
     public static FloatRange ReadFloatRange(JsonElement json, ContentContext context)
     {
-        if (json.ValueKind == JsonValueKind.Number && float.IsFinite(json.GetSingle())) return new FloatRange(json.GetSingle());
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
-            && json[0].ValueKind == JsonValueKind.Number && json[1].ValueKind == JsonValueKind.Number
-            && float.IsFinite(json[0].GetSingle()) && float.IsFinite(json[1].GetSingle()))
+        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2)
         {
-            var (a, b) = (json[0].GetSingle(), json[1].GetSingle());
+            if (!ReadEnd(json[0], json, context, out var a) | !ReadEnd(json[1], json, context, out var b)) return default;
             if (a <= b) return new FloatRange(a, b);
-            context.Error($"a range [min, max] needs min ≤ max, got {json.GetRawText()}");
+            context.Error($"a range [min, max] needs min ≤ max, got {ContentText.Show(json)}");
             return new FloatRange(b, a);
         }
-        context.Error($"expected a number or a range [min, max], got {json.GetRawText()}");
+        if (ReadEnd(json, json, context, out var single)) return new FloatRange(single);
         return default;
+    }
+
+    private static bool ReadEnd(JsonElement json, JsonElement whole, ContentContext context, out float value)
+    {
+        if (ContentNumbers.TryRead(json, out value, out var outOfRange)) return true;
+        context.Error(outOfRange ? ContentNumbers.OutOfRange(json) : $"expected a number or a range [min, max], got {ContentText.Show(whole)}");
+        return false;
     }
 
     /// <summary>"#RRGGBB", or ["#RRGGBB", "#RRGGBB"] to pick between.</summary>
@@ -39,7 +43,7 @@ public static class RenderContent
             && json[0].ValueKind == JsonValueKind.String && Color.TryParseHex(json[0].GetString()!, out var a)
             && json[1].ValueKind == JsonValueKind.String && Color.TryParseHex(json[1].GetString()!, out var b))
             return new ColorRange(a, b);
-        context.Error($"expected a colour \"#RRGGBB\" or two colours [\"#RRGGBB\", \"#RRGGBB\"], got {json.GetRawText()}");
+        context.Error($"expected a colour \"#RRGGBB\" or two colours [\"#RRGGBB\", \"#RRGGBB\"], got {ContentText.Show(json)}");
         return new ColorRange(Color.White);
     }
 }

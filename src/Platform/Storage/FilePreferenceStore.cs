@@ -9,8 +9,9 @@ namespace Slingfall.Platform.Storage;
 /// (the runtime flushes at the end of every frame, at scene changes and at shutdown).
 /// A write goes to a temporary file beside the real one, is flushed to the disk, then renamed over
 /// it, so a crash at any moment leaves either the old or the new file, never a torn one.
-/// A file that cannot be read back is kept aside (prefs.json.damaged-&lt;UTC time&gt;) and the store
-/// starts from defaults.
+/// A damaged file is kept aside (prefs.json.damaged-&lt;UTC time&gt;) and the store starts from its good
+/// values. One that cannot be read at all (a folder in its place, no permission) is said once and left alone:
+/// the session runs on defaults and does not write over it.
 /// </summary>
 public sealed class FilePreferenceStore : PreferenceValues
 {
@@ -19,6 +20,7 @@ public sealed class FilePreferenceStore : PreferenceValues
     private readonly Action<string> _warn;
     private readonly ArrayBufferWriter<byte> _buffer = new(1024);
     private bool _writeFailed;
+    private bool _unreadable;
 
     /// <param name="dataFolder">Created if missing.</param>
     /// <param name="warn">Told about a damaged file set aside and about failed writes; the game goes on.</param>
@@ -55,12 +57,15 @@ public sealed class FilePreferenceStore : PreferenceValues
         byte[] bytes;
         try
         {
+            if (Directory.Exists(FilePath)) throw new IOException("it is a folder, not a file");
             if (!File.Exists(FilePath)) return;
             bytes = File.ReadAllBytes(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"it cannot be read ({e.Message})");
+            // Not damage: the file may hold every saved value. It is left as it is, and not written over.
+            _unreadable = true;
+            _warn($"Preferences: the saved values could not be read from '{FilePath}' ({e.Message}); starting from defaults, and this session's changes are not saved.");
             return;
         }
 
@@ -94,6 +99,8 @@ public sealed class FilePreferenceStore : PreferenceValues
 
     protected override bool Write()
     {
+        // A file that could not be read is left as it is: writing would replace values not yet seen.
+        if (_unreadable) return true;
         _buffer.Clear();
         PreferenceFile.Write(_buffer, Values);
         try

@@ -77,13 +77,21 @@ internal static class PreferenceFile
 
             List<string>? bad = null;
             var seen = new HashSet<string>(StringComparer.Ordinal);
+            var index = 0;
             foreach (var entry in entries.EnumerateObject())
             {
+                index++;
+                // A key that is not text (bytes that are not UTF-8, half a surrogate pair) cannot be looked up: dropped.
+                if (!TryText(entry, out var key))
+                {
+                    (bad ??= []).Add($"key number {index} is not valid text");
+                    continue;
+                }
                 // A key written twice: the later value wins, as a JSON reader takes it.
-                if (!seen.Add(entry.Name)) (bad ??= []).Add($"the key '{entry.Name}' appears twice (the last is kept)");
+                if (!seen.Add(key)) (bad ??= []).Add($"the key '{key}' appears twice (the last is kept)");
                 var problem = ReadValue(entry.Value, out var value);
-                if (problem != null) (bad ??= []).Add($"the key '{entry.Name}' {problem}");
-                else values[entry.Name] = value!;
+                if (problem != null) (bad ??= []).Add($"the key '{key}' {problem}");
+                else values[key] = value!;
             }
             if (bad != null)
             {
@@ -108,7 +116,8 @@ internal static class PreferenceFile
         if (count != 1) return "must hold exactly one of \"int\", \"float\", \"string\"";
 
         var v = typed.Value;
-        switch (typed.Name)
+        if (!TryText(typed, out var kind)) return "has a type name that is not valid text";
+        switch (kind)
         {
             case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
                 value = i;
@@ -120,17 +129,31 @@ internal static class PreferenceFile
                 value = f;
                 return null;
             case "float" when v.ValueKind == JsonValueKind.String:
-                var text = v.GetString()!;
-                if (text.Length != 10 || !text.StartsWith("0x", StringComparison.Ordinal)
-                    || !uint.TryParse(text.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
+                if (!TryText(v, out var pattern)) return "has a float that is neither a number nor a bit pattern";
+                if (pattern.Length != 10 || !pattern.StartsWith("0x", StringComparison.Ordinal)
+                    || !uint.TryParse(pattern.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
                     return "has a float that is neither a number nor a bit pattern";
                 value = BitConverter.UInt32BitsToSingle(bits);
                 return null;
             case "string" when v.ValueKind == JsonValueKind.String:
-                value = v.GetString()!;
+                if (!TryText(v, out var text)) return "has a string that is not valid text";
+                value = text;
                 return null;
             default:
-                return $"has a \"{typed.Name}\" value of the wrong kind";
+                return $"has a \"{kind}\" value of the wrong kind";
         }
+    }
+
+    // The reader checks the bytes of a text only when it is turned into a string.
+    private static bool TryText(JsonProperty property, out string text)
+    {
+        try { text = property.Name; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
+    }
+
+    private static bool TryText(JsonElement element, out string text)
+    {
+        try { text = element.GetString()!; return true; }
+        catch (InvalidOperationException) { text = ""; return false; }
     }
 }

@@ -1,13 +1,17 @@
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.UI;
 
 /// <summary>
 /// Calls the methods named in <see cref="onClick"/> (and <see cref="Clicked"/>) when clicked while
-/// interactable. The calls are resolved before the first frame (again if code changes the list); a
-/// name that resolves to nothing is an error then. <see cref="IsPressed"/> and <see cref="IsHovered"/> are for drawing.
+/// interactable. Content's calls are checked at load (a call without a method or a target, or to a method
+/// the target lacks, is a content problem); the calls are resolved before the first frame (again if code
+/// changes the list), and a name that resolves to nothing is an error then. <see cref="IsPressed"/> and
+/// <see cref="IsHovered"/> are for drawing.
 /// </summary>
-public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler
+[OnePerObject]
+public sealed class Button : Component, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler, IContentCheck
 {
     public bool interactable = true;
     public List<ButtonCall> onClick = [];
@@ -61,6 +65,12 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         return true;
     }
 
+    public void CheckContent(Action<string, string> problem)
+    {
+        for (var i = 0; i < onClick.Count; i++)
+            if (Find(onClick[i], out _, out _) is { } wrong) problem($"onClick[{i}]", wrong);
+    }
+
     private (Component, Action<Component>)[] Resolve()
     {
         _resolvedFrom = [.. onClick.Select(static e => (e?.target, e?.component, e?.method ?? ""))];
@@ -68,31 +78,32 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
         var problems = new List<string>();
         for (var i = 0; i < onClick.Count; i++)
         {
-            var entry = onClick[i];
-            var where = $"onClick[{i}]";
-            if (entry == null || string.IsNullOrEmpty(entry.method)) { problems.Add($"{where} names no method"); continue; }
-            if (entry.component != null)
-            {
-                var call = NamedCalls.Find(entry.component, entry.method);
-                if (call != null) calls.Add((entry.component, call));
-                else problems.Add($"{where}: {entry.component.GetType().Name} has no parameterless method '{entry.method}'");
-                continue;
-            }
-            if (entry.target == null) { problems.Add($"{where} ('{entry.method}') has no target"); continue; }
-            var found = false;
-            foreach (var c in entry.target.Components)
-            {
-                var call = c.IsDestroyed ? null : NamedCalls.Find(c, entry.method);
-                if (call == null) continue;
-                calls.Add((c, call));
-                found = true;
-                break;
-            }
-            if (!found) problems.Add($"{where}: no component of '{entry.target.Path}' has a parameterless method '{entry.method}'");
+            if (Find(onClick[i], out var target, out var call) is { } wrong) problems.Add($"onClick[{i}]: {wrong}");
+            else calls.Add((target!, call!));
         }
         _calls = [.. calls];
         if (problems.Count > 0)
             throw new InvalidOperationException($"Button on '{GameObject.Path}': {string.Join("; ", problems)}.");
         return _calls;
+    }
+
+    /// <summary>The component and call an entry names, or what is wrong with it.</summary>
+    private static string? Find(ButtonCall? entry, out Component? target, out Action<Component>? call)
+    {
+        (target, call) = (null, null);
+        if (entry == null || string.IsNullOrEmpty(entry.method)) return "names no method";
+        if (entry.component != null)
+        {
+            (target, call) = (entry.component, NamedCalls.Find(entry.component, entry.method));
+            return call != null ? null : $"{entry.component.GetType().Name} has no parameterless method '{entry.method}'";
+        }
+        if (entry.target == null) return $"the call '{entry.method}' has no target";
+        foreach (var c in entry.target.Components)
+        {
+            if (c.IsDestroyed || NamedCalls.Find(c, entry.method) is not { } found) continue;
+            (target, call) = (c, found);
+            return null;
+        }
+        return $"no component of '{entry.target.Path}' has a parameterless method '{entry.method}'";
     }
 }

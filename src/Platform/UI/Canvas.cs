@@ -1,3 +1,5 @@
+using Slingfall.Platform.Content;
+
 namespace Slingfall.Platform.UI;
 
 /// <summary>
@@ -14,6 +16,7 @@ namespace Slingfall.Platform.UI;
 /// <see cref="Graphic.ClipRect"/> when it has one.
 /// </para>
 /// </summary>
+[OnePerObject]
 public sealed class Canvas : Component
 {
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.UI;
 
@@ -6,6 +7,7 @@ namespace Slingfall.Platform.UI;
 /// Sets the scale factor of the screen-space canvas on its object: canvas units are screen pixels
 /// divided by it, so a layout made for <see cref="referenceResolution"/> fits other screens.
 /// </summary>
+[OnePerObject]
 public sealed class CanvasScaler : Component
 {
     public CanvasScaleMode uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;

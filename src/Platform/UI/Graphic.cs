@@ -1,9 +1,12 @@
+using Slingfall.Platform.Content;
+
 namespace Slingfall.Platform.UI;
 
 /// <summary>
 /// Something drawn on a canvas: an image or a text label. A raycast target blocks the pointer (it takes
 /// pointer events and consumes presses). An object without a <see cref="UI.RectTransform"/> gets one.
 /// </summary>
+[OnePerObject]
 public abstract class Graphic : Component
 {
     public Color color = Color.White;

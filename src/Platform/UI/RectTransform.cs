@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.UI;
 
@@ -17,6 +18,7 @@ namespace Slingfall.Platform.UI;
 /// on a screen-space canvas, which covers the screen.
 /// </para>
 /// </summary>
+[OnePerObject]
 public sealed class RectTransform : Component
 {
     public Vector2 anchorMin = new(0.5f, 0.5f);

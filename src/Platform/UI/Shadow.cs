@@ -1,8 +1,10 @@
 using System.Numerics;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Platform.UI;
 
 /// <summary>A hard drop shadow of the graphic on this object: a copy in <see cref="effectColor"/>, offset by <see cref="effectDistance"/> canvas units, drawn first.</summary>
+[OnePerObject]
 public sealed class Shadow : Component
 {
     public Color effectColor = new(0, 0, 0, 0.5f);

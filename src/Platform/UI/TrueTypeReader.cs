@@ -38,7 +38,11 @@ internal static class TrueTypeReader
             var tag = font.Slice(rec, 4);
             var offset = (int)U32(font, rec + 8);
             var length = (int)U32(font, rec + 12);
-            if (offset < 0 || length < 0 || (long)offset + length > font.Length) throw new FormatException($"table '{System.Text.Encoding.ASCII.GetString(tag)}' lies outside the file");
+            if (offset < 0 || length < 0 || (long)offset + length > font.Length) throw new FormatException($"table '{Name(tag)}' lies outside the file");
+            // The desktop's font rasteriser trusts the tables it reads: a damaged one must not reach it.
+            var table = font.Slice(offset, length);
+            var sum = tag.SequenceEqual("head"u8) && length >= 12 ? HeadChecksum(table) : Checksum(table);
+            if (sum != U32(font, rec + 4)) throw new FormatException($"table '{Name(tag)}' fails its checksum (the file is damaged)");
             if (tag.SequenceEqual("head"u8)) head = offset;
             else if (tag.SequenceEqual("hhea"u8)) hhea = offset;
             else if (tag.SequenceEqual("hmtx"u8)) { hmtx = offset; hmtxLength = length; }
@@ -46,6 +50,7 @@ internal static class TrueTypeReader
             else if (tag.SequenceEqual("cmap"u8)) { cmap = offset; cmapLength = length; }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || maxp < 0 || cmap < 0) throw new FormatException("a font needs the tables head, hhea, hmtx, maxp and cmap");
+        if (Checksum(font) != WholeFontSum) throw new FormatException("the font fails its whole-file checksum (the file is damaged)");
 
         var r = new Result();
         Need(font, head, 54, "the head table");
@@ -150,6 +155,35 @@ internal static class TrueTypeReader
                 else r.SupplementaryGlyphs[c] = (ushort)g;
             }
         }
+    }
+
+    /// <summary>What a sound font's 32-bit words add up to, its head table's adjustment included.</summary>
+    private const uint WholeFontSum = 0xB1B0AFBA;
+
+    /// <summary>The sum of big-endian 32-bit words, the last one padded with zeros.</summary>
+    private static uint Checksum(ReadOnlySpan<byte> data)
+    {
+        uint sum = 0;
+        var whole = data.Length & ~3;
+        for (var i = 0; i < whole; i += 4) sum += BinaryPrimitives.ReadUInt32BigEndian(data.Slice(i, 4));
+        if (whole < data.Length)
+        {
+            Span<byte> last = stackalloc byte[4];
+            last.Clear();
+            data[whole..].CopyTo(last);
+            sum += BinaryPrimitives.ReadUInt32BigEndian(last);
+        }
+        return sum;
+    }
+
+    /// <summary>The head table's sum counts its checksum adjustment (bytes 8 to 11) as zero.</summary>
+    private static uint HeadChecksum(ReadOnlySpan<byte> head) => Checksum(head) - BinaryPrimitives.ReadUInt32BigEndian(head.Slice(8, 4));
+
+    private static string Name(ReadOnlySpan<byte> tag)
+    {
+        Span<char> name = stackalloc char[4];
+        for (var i = 0; i < 4; i++) name[i] = tag[i] is >= 0x20 and < 0x7F ? (char)tag[i] : '?';
+        return new string(name);
     }
 
     private static void Need(ReadOnlySpan<byte> data, int offset, int count, string what)

@@ -75,6 +75,19 @@ public class AutoPlayerTests
         Assert.Equal(record.Shots, record.Aims.Count);
     }
 
+    [Fact]
+    public void A_pull_that_may_travel_far_past_the_screen_still_gets_aimed()
+    {
+        // The search walks the drags that end on the screen, not every drag the content allows (once billions).
+        using var content = new PlantedContent([new("scenes/rigs/SlingArena.json", "\"movementMaxInches\": 1.8", "\"movementMaxInches\": 99999", "99999", "")]);
+        var prefs = new Platform.Storage.MemoryPreferenceStore();
+        prefs.SetInt("Level", 1);
+        var game = TestGame.Boot(prefs: prefs, contentRoot: content.Root);
+        var bot = new AutoPlayer(game.Runtime, 5);
+        Assert.True(Play(game, bot, () => bot.Log.Current is { Aims.Count: > 0 }, 600), $"no aim within 600 frames (scene {game.SceneName})");
+        Assert.All(bot.Log.Current!.Aims, a => Assert.InRange(a.Drag.Length(), 0f, game.Runtime.Screen.Height));
+    }
+
     /// <summary>Runs frames with the bot at the pointer, as the headless runner does, until <paramref name="done"/> holds.</summary>
     private static bool Play(HeadlessGame game, AutoPlayer bot, Func<bool> done, int maxFrames)
     {

@@ -31,6 +31,34 @@ public class LevelManagerTests
         Assert.Equal(5, levels.numberOfUniqueLevels);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-3)]
+    [InlineData(int.MinValue)]
+    public void A_saved_level_below_1_plays_as_level_1(int saved)
+    {
+        using var content = TempContent.WithLevels(5);
+        var (game, levels) = BootAt(content, saved);
+        Assert.Equal(("Level 1", 1, 0), (game.SceneName, levels.currentLevel, levels.GetLoopedCurrentLevelIndex()));
+        levels.LoadPreviousLevel();
+        game.Step(2);
+        Assert.Equal(("Level 1", 1), (game.SceneName, levels.currentLevel));
+    }
+
+    [Fact]
+    public void The_level_number_stops_at_the_top_of_the_integer_range_and_never_wraps()
+    {
+        using var content = TempContent.WithLevels(5);
+        var (game, levels) = BootAt(content, int.MaxValue - 1);
+        levels.IncreaseLevel();
+        levels.IncreaseLevel();
+        Assert.Equal((int.MaxValue, int.MaxValue), (levels.currentLevel, game.Prefs.GetInt("Level")));
+        levels.LoadNextLevel();
+        game.Step(2);
+        Assert.Equal((int.MaxValue, int.MaxValue), (levels.currentLevel, game.Prefs.GetInt("Level")));
+        Assert.Equal("Level " + LevelManager.BuildIndexOf(int.MaxValue, 5), game.SceneName);
+    }
+
     [Fact]
     public void The_loader_survives_the_level_load_and_a_second_loader_copy_is_not_kept()
     {

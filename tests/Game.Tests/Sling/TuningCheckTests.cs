@@ -3,7 +3,7 @@ using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Tests.Sling;
 
-/// <summary>Sling tuning that would break every frame of a pull, or every shot, is refused when the content loads.</summary>
+/// <summary>Tuning that would break every frame of a pull, every shot or the board is refused when the content loads.</summary>
 public class TuningCheckTests
 {
     [Theory]
@@ -13,6 +13,10 @@ public class TuningCheckTests
     [InlineData("""{ "type": "Joystick", "fingerRadius": -5 }""", "Joystick.fingerRadius: must be a finite number of at least 0 (got -5)")]
     [InlineData("""{ "type": "Character", "timescaleMult": -1 }""", "Character.timescaleMult: must be a finite number of at least 0 (got -1)")]
     [InlineData("""{ "type": "Character", "totalMass": 0 }""", "Character.totalMass: must be a positive number (got 0)")]
+    [InlineData("""{ "type": "Enemy", "totalMass": -1 }""", "Enemy.totalMass: must be a positive number (got -1)")]
+    [InlineData("""{ "type": "Movement", "movementActivationInches": -1 }""", "Movement.movementActivationInches: must be a finite number of at least 0 (got -1)")]
+    [InlineData("""{ "type": "Movement", "movementActivationInches": 0.5, "movementMaxInches": 0.5 }""", "Movement.movementMaxInches: the full pull (0.5) must lie past the dead zone (0.5)")]
+    [InlineData("""{ "type": "LeaderBoard", "startingNumber": 0 }""", "LeaderBoard.startingNumber: must be a whole number from 1 to 2147483647 (got 0)")]
     public void Broken_sling_tuning_is_a_content_error(string component, string expected)
     {
         var scene = $$"""{ "name": "Broken", "objects": [ { "name": "Rig", "components": [ {{component}} ] } ] }""";

@@ -46,6 +46,9 @@ public class AnimatorControllerContentTests
     [InlineData("\"clips\":", "\"clip\":", "unknown key 'clip'")]
     [InlineData("{ \"A\": {", "{ \"A\": \"animations/clips/Missing.json\", \"Unused\": {", "animations/Runner.json/clips/A: asset file 'animations/clips/Missing.json' not found")]
     [InlineData("\"layers\": [", "\"layers\": [[", "not valid JSON")]
+    [InlineData("[1, 1]", "[1e39, 1]", "clips/A/curves/[0]/keys/[1]: 1e39 is out of range (numbers in content lie within ±100000)")]
+    [InlineData("[1, 1]", "[1, -2e5]", "clips/A/curves/[0]/keys/[1]/value: -2e5 is out of range")]
+    [InlineData("[1, 1]", "[1, 1e400]", "clips/A/curves/[0]/keys/[1]/value: 1e400 is out of range")]
     public void Every_mistake_in_a_controller_file_is_reported_with_its_place(string find, string replace, string error)
     {
         Assert.Contains(find, Valid, StringComparison.Ordinal);

@@ -44,7 +44,17 @@ public class AudioClipTests
         { Wav.Make(1, 50, 16, 10), "a WAV sample rate of 50" },
         { Wav.Make(1, 44100, 16, 10)[..36], "the WAV file has no data chunk" },
         { Wav.Make(1, 44100, 16, 10)[..20], "the fmt chunk is cut short" },
+        // A chunk size near 4 GB must not carry the reader past the end of the file.
+        { WithSize(Wav.Make(1, 44100, 16, 10, extraChunk: true), 16, 0xFFFFFFF0), "the 'LIST' chunk is cut short (it declares 4294967280 bytes, the file holds 56)" },
+        { WithSize(Wav.Make(1, 44100, 16, 10), 16, 0xFFFFFFFF), "the 'fmt ' chunk is cut short (it declares 4294967295 bytes, the file holds 44)" },
+        { WithSize(Wav.Make(1, 44100, 16, 10), 40, 0xFFFFFFFE), "the data chunk is cut short (it declares 4294967294 bytes, the file holds 20)" },
     };
+
+    private static byte[] WithSize(byte[] wav, int at, uint size)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(wav.AsSpan(at, 4), size);
+        return wav;
+    }
 
     [Theory]
     [MemberData(nameof(Broken))]

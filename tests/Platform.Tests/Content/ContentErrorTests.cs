@@ -9,6 +9,42 @@ public class ContentErrorTests
         { "unknown component", """[{ "name": "Root", "components": [{ "type": "Nope" }] }]""", "scenes/A.json(1,71): error: Root: unknown component 'Nope'" },
         { "unknown field", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "sped": 1 }] }]""", "scenes/A.json(1,87): error: Root: ContentProbe.sped: unknown field" },
         { "wrong type", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": "fast" }] }]""", "scenes/A.json(1,96): error: Root: ContentProbe.speed: expected a finite number, got \"fast\"" },
+        { "a number past a float", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": 1e39 }] }]""", "scenes/A.json(1,96): error: Root: ContentProbe.speed: 1e39 is out of range (numbers in content lie within ±100000)" },
+        { "a vector past any world", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [0, 9e18, 0] }] }]""", "scenes/A.json(1,101): error: Root: ContentProbe.offset: 9e18 is out of range" },
+        { "a position past any world", """[{ "name": "Root", "position": [1e29, 0, 0] }]""", "scenes/A.json(1,59): error: Root: 1e29 is out of range" },
+        { "a record's number past any world", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "weight": -2e5 } }] }]""", "Root: ContentProbe.record.weight: -2e5 is out of range" },
+        // Null only where the code declares a field or element may be null.
+        { "null for a string", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "title": null }] }]""", "Root: ContentProbe.title: null is not a string" },
+        { "null for a list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": null }] }]""", "Root: ContentProbe.items: null is not a list" },
+        { "null inside a list of references", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "items": ["Root", null] }] }]""", "Root: ContentProbe.items[1]: null is not a reference to a GameObject" },
+        { "null for a record", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": null }] }]""", "Root: ContentProbe.record: null is not a value of type ContentProbeRecord" },
+        { "null inside a list of records", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "records": [{}, null] }] }]""", "Root: ContentProbe.records[1]: null is not a value of type ContentProbeRecord" },
+        { "null inside a record's list", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "record": { "counts": null } }] }]""", "Root: ContentProbe.record.counts: null is not a list" },
+        { "null for a number", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": null }] }]""", "Root: ContentProbe.speed: null is not a finite number" },
+        // A button's calls, as its first click would resolve them.
+        { "a button call without a method", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root" }] }] }]""", "scenes/A.json(1,93): error: Root: Button.onClick[0]: names no method" },
+        { "a button call without a target", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "method": "Click" }] }] }]""", "Root: Button.onClick[0]: the call 'Click' has no target" },
+        { "a button call its target cannot take", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [{ "target": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: no component of 'Root' has a parameterless method 'Nope'" },
+        { "a button call its component cannot take", """[{ "name": "Root", "components": [{ "type": "ContentProbe" }, { "type": "Button", "onClick": [{ "component": "Root", "method": "Nope" }] }] }]""", "Root: Button.onClick[0]: ContentProbe has no parameterless method 'Nope'" },
+        { "a button whose calls are null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": null }] }]""", "Root: Button.onClick: null is not a list" },
+        { "a button call that is null", """[{ "name": "Root", "components": [{ "type": "Button", "onClick": [null] }] }]""", "Root: Button.onClick[0]: null is not a value of type ButtonCall" },
+        // A kind an object holds once.
+        { "two rectangles on one object", """[{ "name": "Root", "components": [{ "type": "RectTransform" }, { "type": "RectTransform" }] }]""", "scenes/A.json(1,90): error: Root: RectTransform: an object holds one RectTransform at most" },
+        { "two bodies on one object", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "BoxCollider" }, { "type": "Rigidbody" }] }]""", "Root: Rigidbody: an object holds one Rigidbody at most" },
+        { "an image and a label on one object", """[{ "name": "Root", "components": [{ "type": "Image" }, { "type": "TextLabel" }] }]""", "Root: TextLabel: an object holds one Graphic at most, and it has Image already" },
+        { "a second body added by an override", """[{ "template": "Body", "name": "B", "overrides": [{ "type": "Rigidbody", "add": true }] }]""", "B: Rigidbody: an object holds one Rigidbody at most" },
+        // Physics and particles the solver or the memory could not take.
+        { "a collider past any body", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "height": 1000 }] }]""", "Root: CapsuleCollider.height: must lie from -100 to 100 (got 1000)" },
+        { "a box past any body", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 150, 1] }] }]""", "Root: BoxCollider.size[1]: must lie from -100 to 100 (got 150)" },
+        { "a collider far from its body", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "center": [0, 0, -500] }] }]""", "Root: SphereCollider.center[2]: must lie from -100 to 100 (got -500)" },
+        { "a joint cone of 0", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "swingLimit": 0 }] }]""", "Root: CharacterJoint.swingLimit: must lie between 0 and 180 degrees, both left out (got 0)" },
+        { "twist limits out of order", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "lowTwistLimit": 30, "highTwistLimit": 10 }] }]""", "Root: CharacterJoint.lowTwistLimit: is above highTwistLimit (30 > 10)" },
+        { "a hinge limit past a turn", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "HingeJoint", "maxAngle": 400 }] }]""", "Root: HingeJoint.maxAngle: must lie from -180 to 180 (got 400)" },
+        { "a particle pool past memory", """[{ "name": "Root", "components": [{ "type": "ParticleSystem", "maxParticles": 2147483647 }] }]""", "Root: ParticleSystem.maxParticles: must be a whole number from 0 to 10000 (got 2147483647)" },
+        // One problem, one line, however the value was written.
+        { "a value written over lines", "[{ \"name\": \"Root\", \"components\": [{ \"type\": \"ContentProbe\", \"offset\": [\n  1,\n  2\n] }] }]", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
+        { "text that is half a surrogate pair", """[{ "name": "Ro\uD800t" }]""", "scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)" },
+        { "a key that is half a surrogate pair", """[{ "name": "Root", "\uDC00": 1 }]""", "scenes/A.json(1,56): error: not valid text" },
         { "fraction for an int", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "count": 1.5 }] }]""", "Root: ContentProbe.count: expected a whole number, got 1.5" },
         { "short vector", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "offset": [1, 2] }] }]""", "Root: ContentProbe.offset: expected a list of 3 numbers, got [1, 2]" },
         { "bad colour", """[{ "name": "Root", "components": [{ "type": "ContentProbe", "tint": "#12" }] }]""", "Root: ContentProbe.tint: expected a colour" },
@@ -45,10 +81,33 @@ public class ContentErrorTests
         {
             ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""",
             ["Range"] = """{ "name": "Range", "components": [{ "type": "OrderedRange", "low": 0, "high": 2 }] }""",
+            ["Body"] = """{ "name": "Body", "components": [{ "type": "Rigidbody" }] }""",
         });
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
             $"{name}: expected a problem containing\n  {expected}\nbut got\n  {string.Join("\n  ", e.Problems)}");
+    }
+
+    [Fact]
+    public void Null_is_kept_where_the_code_says_a_field_may_be_null()
+    {
+        using var content = ContentFixture.WithScene("""[{ "name": "Root", "components": [{ "type": "ContentProbe", "target": null, "other": null, "prefab": null }] }]""");
+        var probe = content.Load().CreateScene(1)[0].GetComponent<ContentProbe>()!;
+        Assert.Equal((null, null, null), (probe.target, probe.other, probe.prefab));
+    }
+
+    [Fact]
+    public void Bytes_that_are_not_UTF_8_in_a_scene_are_a_problem_at_their_place()
+    {
+        using var content = ContentFixture.WithScene("""[{ "name": "Root" }]""");
+        var path = Path.Combine(content.Root, "scenes", "A.json");
+        var bytes = File.ReadAllBytes(path);
+        var at = Array.IndexOf(bytes, (byte)'R');
+        bytes[at + 1] = 0xFF;
+        File.WriteAllBytes(path, bytes);
+        var e = Assert.Throws<ContentException>(content.Load);
+        Assert.Equal("scenes/A.json(1,38): error: not valid text: a key or string here holds bytes that are not UTF-8 (or half a surrogate pair)", Assert.Single(e.Problems));
+        Assert.All(e.Problems, p => Assert.DoesNotContain('\n', p));
     }
 
     [Fact]

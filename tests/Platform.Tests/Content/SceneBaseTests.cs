@@ -177,4 +177,16 @@ public class SceneBaseTests
         var problem = Assert.Single(e.Problems);
         Assert.StartsWith("scenes/rigs/Rig.json(1,76): error: Camera: ContentProbe.sped: unknown field", problem, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_bad_value_in_a_base_two_scenes_share_is_set_in_neither()
+    {
+        // Listed once, the problem must still keep the value out of the second scene's copy: its own check would trip over the null.
+        using var content = Build(
+            ("scenes/rigs/Rig.json", """{ "objects": [{ "name": "Menu", "components": [{ "type": "Button", "onClick": null }] }] }"""),
+            ("scenes/A.json", """{ "name": "A", "base": "scenes/rigs/Rig.json" }"""),
+            ("scenes/B.json", """{ "name": "B", "base": "scenes/rigs/Rig.json" }"""));
+        var e = Assert.Throws<ContentException>(() => content.Load());
+        Assert.Equal("scenes/rigs/Rig.json(1,79): error: Menu: Button.onClick: null is not a list", Assert.Single(e.Problems));
+    }
 }

@@ -58,6 +58,7 @@ public class MaterialTests
     [InlineData("""{ "shader": "Glossy" }""", "shader must be one of Lit, Unlit, Gradient")]
     [InlineData("""{ "color": "red" }""", "color must be a colour")]
     [InlineData("""{ "floats": { "_Bloom": "high" } }""", "floats._Bloom must be a finite number")]
+    [InlineData("""{ "floats": { "_Bloom": 1e39 } }""", "floats._Bloom: 1e39 is out of range")]
     [InlineData("""{ "colors": { "_TopColor": 3 } }""", "colors._TopColor must be a colour")]
     [InlineData("""{ "colors": [] }""", "colors must be an object")]
     [InlineData("""{ "colour": "#FFFFFF" }""", "unknown key 'colour'")]

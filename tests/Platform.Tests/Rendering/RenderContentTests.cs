@@ -54,6 +54,8 @@ public sealed class RenderContentTests : IDisposable
     [InlineData("""{ "name": "A", "components": [ { "type": "MeshRenderer", "sharedMaterial": "materials/Missing.json" } ] }""", "materials/Missing.json")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "startSpeed": [5, 2] } ] }""", "min ≤ max")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "startSpeed": "fast" } ] }""", "a number or a range")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "startSpeed": [1, 1e39] } ] }""", "ParticleSystem.startSpeed: 1e39 is out of range")]
+    [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "startSize": 3e5 } ] }""", "ParticleSystem.startSize: 3e5 is out of range")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "startColor": ["#FF0000"] } ] }""", "two colours")]
     [InlineData("""{ "name": "A", "components": [ { "type": "ParticleSystem", "texture": "materials/Sky.json" } ] }""", "not a PNG")]
     public void Bad_render_values_fail_the_load_with_a_message(string obj, string expected)

@@ -70,6 +70,39 @@ public sealed class DamagedPreferenceFileTests : IDisposable
         Assert.Single(_warnings);
     }
 
+    // Text the reader checks only when it is read as a string: bytes that are not UTF-8, half a surrogate pair.
+    public static TheoryData<string, byte[], string> BadText => new()
+    {
+        { "a key of bytes that are not UTF-8", [.. "\"key"u8, 0xFF, 0xFE, .. "\":{\"int\":1}"u8], "key number 2 is not valid text" },
+        { "a key of half a surrogate pair", "\"\\uD800\":{\"int\":1}"u8.ToArray(), "key number 2 is not valid text" },
+        { "a string of bytes that are not UTF-8", [.. "\"bad\":{\"string\":\"a"u8, 0xC3, .. "\"}"u8], "the key 'bad' has a string that is not valid text" },
+        { "a string of half a surrogate pair", "\"bad\":{\"string\":\"\\uDC00\"}"u8.ToArray(), "the key 'bad' has a string that is not valid text" },
+        { "a type name that is not UTF-8", [.. "\"bad\":{\""u8, 0xFF, .. "\":1}"u8], "the key 'bad' has a type name that is not valid text" },
+        { "a float pattern that is not UTF-8", [.. "\"bad\":{\"float\":\"0x"u8, 0xE2, 0x82, .. "\"}"u8], "the key 'bad' has a float that is neither a number nor a bit pattern" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadText))]
+    public void An_entry_that_is_not_valid_text_is_damage_like_any_other(string name, byte[] entry, string expected)
+    {
+        Assert.NotNull(name);
+        byte[] contents = [.. "{\"version\":1,\"values\":{\"Level\":{\"int\":7},"u8, .. entry, .. ",\"Name\":{\"string\":\"Ann\"}}}"u8];
+        File.WriteAllBytes(PrefsPath, contents);
+
+        var store = new FilePreferenceStore(_folder.Path, _warnings.Add);
+
+        var warning = Assert.Single(_warnings);
+        Assert.Contains(expected, warning, StringComparison.Ordinal);
+        Assert.Contains("the other saved values were kept", warning, StringComparison.Ordinal);
+        Assert.Equal((7, "Ann"), (store.GetInt("Level"), store.GetString("Name")));
+        Assert.Equal(2, store.Snapshot().Count);
+        var aside = Assert.Single(_folder.Names(), n => n.Contains(".damaged-", StringComparison.Ordinal));
+        Assert.Equal(contents, File.ReadAllBytes(_folder.File(aside)));
+        var reopened = new FilePreferenceStore(_folder.Path, _warnings.Add);
+        Assert.Equal((7, "Ann"), (reopened.GetInt("Level"), reopened.GetString("Name")));
+        Assert.Single(_warnings);
+    }
+
     [Fact]
     public void A_key_written_twice_keeps_the_last_value_and_says_so()
     {

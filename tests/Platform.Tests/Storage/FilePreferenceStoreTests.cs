@@ -282,4 +282,20 @@ public sealed class FilePreferenceStoreTests : IDisposable
         Assert.Equal((3, 4), (Open().GetInt("n"), Open().GetInt("m")));
         Assert.Single(_warnings);
     }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_said_once_not_at_every_save()
+    {
+        Directory.CreateDirectory(_folder.File(FilePreferenceStore.DefaultFileName));
+
+        var store = Open();
+        for (var i = 0; i < 5; i++) store.SetInt("n", i);
+
+        var warning = Assert.Single(_warnings);
+        Assert.Contains("the saved values could not be read", warning, StringComparison.Ordinal);
+        Assert.Contains("it is a folder", warning, StringComparison.Ordinal);
+        Assert.Equal(4, store.GetInt("n"));
+        Assert.True(Directory.Exists(store.FilePath));
+        Assert.Equal([FilePreferenceStore.DefaultFileName], _folder.Names());
+    }
 }

@@ -63,4 +63,36 @@ public class FontAssetTests
         Assert.Null(content.Context.LoadAsset<FontAsset>("fonts/Broken.ttf"));
         Assert.Equal("fonts/Broken.ttf: cannot read the font: " + error, Assert.Single(content.Context.Errors));
     }
+
+    /// <summary>The committed font with one byte changed: where, and what the check must say.</summary>
+    public static TheoryData<string, int, string> Damage()
+    {
+        var font = File.ReadAllBytes(Path.Combine(ContentFolder.RepositoryContent, "fonts", "Comfortaa-Bold.ttf"));
+        int Record(string tag)
+        {
+            for (var at = 12; ; at += 16)
+                if (System.Text.Encoding.ASCII.GetString(font, at, 4) == tag) return at;
+        }
+        int TableAt(string tag) => System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(font.AsSpan(Record(tag) + 8));
+        return new()
+        {
+            { "a glyph outline", TableAt("glyf") + 40, "table 'glyf' fails its checksum (the file is damaged)" },
+            { "units per em", TableAt("head") + 18, "table 'head' fails its checksum (the file is damaged)" },
+            { "a table's offset in the directory", Record("cmap") + 11, "table 'cmap' fails its checksum (the file is damaged)" },
+            { "a table's stored checksum", Record("hmtx") + 7, "table 'hmtx' fails its checksum (the file is damaged)" },
+            { "the directory's search range", 7, "the font fails its whole-file checksum (the file is damaged)" },
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_font_is_refused_before_the_rasteriser_sees_it(string damage, int at, string error)
+    {
+        var bytes = File.ReadAllBytes(Path.Combine(ContentFolder.RepositoryContent, "fonts", "Comfortaa-Bold.ttf"));
+        bytes[at] ^= 0x01;
+        using var content = new ContentFolder();
+        content.Write("fonts/Damaged.ttf", bytes);
+        Assert.Null(content.Context.LoadAsset<FontAsset>("fonts/Damaged.ttf"));
+        Assert.True(Assert.Single(content.Context.Errors) == "fonts/Damaged.ttf: cannot read the font: " + error, $"{damage}: {content.Context.Errors[0]}");
+    }
 }

@@ -230,7 +230,7 @@ public class PointerTests
         b.onClick.Add(new ButtonCall { target = target, method = "But_Quit" });
         b.onClick.Add(new ButtonCall { method = "But_Play" });
         var e = Assert.Throws<InvalidOperationException>(() => rt.Frame(Dt));
-        Assert.Contains("Button on 'Canvas/Quit': onClick[0]: no component of 'Game' has a parameterless method 'But_Quit'; onClick[1] ('But_Play') has no target",
+        Assert.Contains("Button on 'Canvas/Quit': onClick[0]: no component of 'Game' has a parameterless method 'But_Quit'; onClick[1]: the call 'But_Play' has no target",
             e.Message, StringComparison.Ordinal);
     }
 

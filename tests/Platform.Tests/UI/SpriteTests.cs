@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using Slingfall.Platform.Rendering;
 using Slingfall.Platform.Tests.Animation;
 using Slingfall.Platform.UI;
 
@@ -6,19 +6,8 @@ namespace Slingfall.Platform.Tests.UI;
 
 public class SpriteTests
 {
-    /// <summary>The signature and IHDR chunk of a PNG (enough for its size), plus a dummy tail.</summary>
-    internal static byte[] Png(int width, int height)
-    {
-        var b = new byte[33];
-        new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }.CopyTo(b, 0);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(8), 13);
-        "IHDR"u8.CopyTo(b.AsSpan(12));
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(16), width);
-        BinaryPrimitives.WriteInt32BigEndian(b.AsSpan(20), height);
-        b[24] = 8;
-        b[25] = 6;
-        return b;
-    }
+    /// <summary>A real PNG of the size, all transparent.</summary>
+    internal static byte[] Png(int width, int height) => PngEncoder.Encode(width, height, new byte[width * height * 4]);
 
     [Fact]
     public void A_sprite_set_lists_sprites_that_know_their_size()
