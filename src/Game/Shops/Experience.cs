@@ -14,6 +14,7 @@ namespace Slingfall.Game.Shops;
 /// past the goal raise the rank and keep the remainder. The bar glides toward the stored points.
 /// <see cref="AddXP"/> is where every kind of play awards points.
 /// </summary>
+[OnePerObject]
 public sealed class Experience : Component, IContentCheck
 {
     /// <summary>The fill's width when the bar is full, and the least it draws (a sliver shows from the first point).</summary>
