@@ -115,9 +115,10 @@ internal sealed class GymFixture
     }
 
     /// <summary>A station of kind <typeparamref name="T"/> at (x, z), a 1.6 × 1 × 1 box, its points beside it.</summary>
-    public T Station<T>(string name, float x, float z, float trainTime = 5, float delay = 0.5f, float yaw = 0) where T : Exercise, new()
+    public T Station<T>(string name, float x, float z, float trainTime = 5, float delay = 0.5f, float yaw = 0, bool template = false) where T : Exercise, new()
     {
-        var go = Runtime.CreateObject(name);
+        _template = template;
+        var go = NewObject(name, null);
         go.Transform.Position = new Vector3(x, 0, z);
         go.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
         var box = go.AddComponent<BoxCollider>();
@@ -143,9 +144,20 @@ internal sealed class GymFixture
         return e;
     }
 
+    // A template is built outside the scene, to be copied in.
+    private bool _template;
+
+    private GameObject NewObject(string name, Transform? parent)
+    {
+        if (!_template) return Runtime.CreateObject(name, parent);
+        var go = new GameObject(name);
+        if (parent != null) go.Transform.SetParent(parent, false);
+        return go;
+    }
+
     private GameObject Child(GameObject parent, string name, Vector3 local)
     {
-        var go = Runtime.CreateObject(name, parent.Transform);
+        var go = NewObject(name, parent.Transform);
         go.Transform.LocalPosition = local;
         return go;
     }
