@@ -50,9 +50,6 @@ public sealed class GymGoal : Component, IEventListener<Payout>, Slingfall.Platf
             + target.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
     }
 
-    /// <summary>The "NEXT" button: on to the level saved when the goal was met.</summary>
-    public void But_Next() => LevelManager.instance?.LoadCurrentLevel();
-
     public void CheckContent(Action<string, string> problem)
     {
         if (target <= 0) problem(nameof(target), "the goal needs a positive number of coins");
