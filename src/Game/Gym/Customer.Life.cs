@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Gym;
@@ -50,6 +51,7 @@ public sealed partial class Customer
             agent.SetDestination(new Vector3(LeaveRadius * u.X, 0, LeaveRadius * u.Y));
         }
         Destroy(GameObject, RemoveAfterLeaving);
+        Runtime.Events.Raise(new CustomerLeft(currentExercise != null));
         currentExercise = null;
         state = State.Leaving;
     }

@@ -54,6 +54,7 @@ public sealed class CustomerManager : Component, IContentCheck
         var customer = Instantiate(prefabs[t].GameObject, position, Quaternion.Identity);
         customer.Name = "customer " + Random.Range(0, 100).ToString(CultureInfo.InvariantCulture);
         q.Add(customer.GetComponent<Customer>()!);
+        Spawned++;
         canSpawn = false;
         Invoke(nameof(ResetCanSpawn), spawnDelay * Random.Range(1f, 1.5f));
     }
@@ -80,6 +81,9 @@ public sealed class CustomerManager : Component, IContentCheck
     public int LastPrefabIndex => lastPrefabIndex;
 
     public bool CanSpawn => canSpawn;
+
+    /// <summary>Customers spawned in this scene so far.</summary>
+    public int Spawned { get; private set; }
 
     public void CheckContent(Action<string, string> problem)
     {

@@ -4,6 +4,7 @@ using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.UI;
 
@@ -48,6 +49,8 @@ public sealed class Spot : Component, IContentCheck
         copy.Transform.Position = new Vector3(at.X, 0, at.Z);
         copy.Transform.LocalEulerAngles = new Vector3(0, spawnRot, 0);
         copy.Transform.SetParent(null, true);
+        // the new equipment stands in the customers' way from now on
+        Runtime.FindFirst<NavSurface>()?.Rebuild();
         Manager.instance?.PlaySound(sound);
         UIManager.instance?.UpdateShopitemAvailability();
         if (type == SpotType.Queue) CustomerManager.instance?.UpdateQueuesList();
