@@ -35,6 +35,8 @@ public class AutoplayTests
             Assert.Equal(i + 1, level.GetProperty("level").GetInt32());
             Assert.Equal(expected.Name, level.GetProperty("scene").GetString());
             Assert.Equal(expected.Enemies, level.GetProperty("kills").GetInt32());
+            // an idle scene (a gym) is won by its goal: no shots, no board
+            if (!expected.IsSling) continue;
             var levelShots = level.GetProperty("shots").GetInt32();
             Assert.True(levelShots >= 1, where);
             // Every release of the bot is one launch that the game counted.
