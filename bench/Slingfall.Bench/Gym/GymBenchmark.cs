@@ -46,6 +46,7 @@ public static class GymBenchmark
         var goal = game.Runtime.FindFirst<GymGoal>()!;
         var floorMin = int.MaxValue;
         var floorMax = 0;
+        long walking = 0, training = 0;
         for (var f = 0; f < frames; f++)
         {
             var spawned = manager.Spawned;
@@ -61,6 +62,11 @@ public static class GymBenchmark
             if (bytes[f] > 0 && !copied[f] && !(f > 0 && copied[f - 1]) && !paid[f] && trace)
                 Console.WriteLine($"    frame {f}: {bytes[f]} B, customers {n}, assigned {_assigned}, left {goal.customersLeft}");
             _assigned = 0;
+            foreach (var c in customers)
+            {
+                if (c.state == State.Training) training++;
+                else if (c.agent != null && c.agent.Enabled && c.agent.Velocity.Length() > 0.1f) walking++;
+            }
             floorMin = Math.Min(floorMin, n);
             floorMax = Math.Max(floorMax, n);
         }
@@ -77,6 +83,7 @@ public static class GymBenchmark
             if (bytes[f] > 0) plainAllocating++;
         }
         Console.WriteLine($"gym: headless \"Gym 2\", 1/60 s frames, {floorMin}-{floorMax} customers on the floor, {frames} frames after the warm-up");
+        Console.WriteLine($"  on average {walking / (double)frames:0.0} walking, {training / (double)frames:0.0} training");
         Console.WriteLine($"  frame ms: median {sorted[frames / 2]:0.000}  p99 {sorted[(int)(frames * 0.99)]:0.000}  max {sorted[^1]:0.000}");
         Console.WriteLine($"  frames that copy a customer or start the copy: {copyFrames}; payout frames (a popup copied, labels rewritten): {payFrames}, {(payFrames == 0 ? 0 : payBytes / payFrames):N0} B each");
         Console.WriteLine($"  the other {plainFrames}: {plainAllocating} allocate, {plain:N0} B in all, {(plainFrames == 0 ? 0 : plain / (double)plainFrames):0.0} B/frame");
