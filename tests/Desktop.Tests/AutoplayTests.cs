@@ -4,8 +4,9 @@ namespace Slingfall.Desktop.Tests;
 
 public class AutoplayTests
 {
-    // A bound only: a headless autoplay run ends once every level has been won (about 7000 frames today).
-    private const int FrameLimit = 20_000;
+    // A bound only: a headless autoplay run ends once every level has been won (14,000 to 26,000 frames today,
+    // about 3,000 of them in each gym visit).
+    private const int FrameLimit = 30_000;
 
     [Fact]
     public void From_an_empty_data_folder_the_bot_wins_every_level_in_order_and_the_report_adds_up()
@@ -35,6 +36,8 @@ public class AutoplayTests
             Assert.Equal(i + 1, level.GetProperty("level").GetInt32());
             Assert.Equal(expected.Name, level.GetProperty("scene").GetString());
             Assert.Equal(expected.Enemies, level.GetProperty("kills").GetInt32());
+            // an idle scene (a gym) is won by its goal: no shots, no board
+            if (!expected.IsSling) continue;
             var levelShots = level.GetProperty("shots").GetInt32();
             Assert.True(levelShots >= 1, where);
             // Every release of the bot is one launch that the game counted.

@@ -5,7 +5,11 @@ namespace Slingfall.Desktop.Tests;
 /// <summary>What the content of the build says a full run must come to: the level scenes in order, their enemies, the star bounds and the board's rank rule.</summary>
 internal sealed class BuildFacts
 {
-    public sealed record Level(string Name, int Enemies);
+    /// <summary>A scene of the loop; only the sling levels ("Level k") have a sling, shots and a leaderboard.</summary>
+    public sealed record Level(string Name, int Enemies)
+    {
+        public bool IsSling => Name.StartsWith("Level ", StringComparison.Ordinal);
+    }
 
     private BuildFacts(List<Level> levels, float[] maxShotsForStar, int startingNumber, float firstJumpSize)
     {

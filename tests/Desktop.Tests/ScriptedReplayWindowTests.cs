@@ -16,6 +16,10 @@ public class ScriptedReplayWindowTests
         // As many frames as a headless replay runs when not told.
         var frames = (InputScript.Parse(File.ReadAllText(script)).LastFrame + 60).ToString();
         var scene = "Level " + level;
+        // the level number counts every scene of the loop, the gyms too
+        var levels = BuildFacts.Load(ProgramRunner.RepositoryRoot).Levels;
+        var number = levels.ToList().FindIndex(l => l.Name == scene) + 1;
+        Assert.True(number > 0, $"no scene \"{scene}\" in the build");
         // Uncapped: the replay must not depend on the frame rate, and the test then lasts only as long as the drawing.
         using var window = RunReport("--script", script, "--scene", scene, "--frames", frames, "--seed", "3", "--uncapped");
         using var headless = RunReport("--headless", "--script", script, "--scene", scene, "--frames", frames, "--seed", "3");
@@ -25,8 +29,8 @@ public class ScriptedReplayWindowTests
         Assert.Equal(scene, w.GetProperty("scene").GetString());
         Assert.Equal(0, w.GetProperty("standingEnemies").GetInt32());
         Assert.True(w.GetProperty("kills").GetInt32() > 0);
-        Assert.Equal(level + 1, w.GetProperty("level").GetInt32());
-        Assert.Equal(level + 1, w.GetProperty("saved").GetProperty("Level").GetInt32());
+        Assert.Equal(number + 1, w.GetProperty("level").GetInt32());
+        Assert.Equal(number + 1, w.GetProperty("saved").GetProperty("Level").GetInt32());
         Assert.Equal(0, w.GetProperty("errors").GetArrayLength());
         foreach (var key in new[] { "frames", "gameTime", "shots", "kills", "stage", "saved" })
             Assert.True(JsonElement.DeepEquals(h.GetProperty(key), w.GetProperty(key)), $"{key}: headless {h.GetProperty(key)}, window {w.GetProperty(key)}");

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Slingfall.Bot.Gym;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Gym;
 using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -55,6 +57,8 @@ public sealed partial class AutoPlayer
     private int _phaseFrames;
     private int _frame;
     private Movement? _sling;
+    private Player? _gymPlayer;
+    private readonly GymBot _gym;
     private LevelRecord? _record;
     private int _levelsToWin = int.MaxValue;
     private int _pressIndex;
@@ -74,6 +78,7 @@ public sealed partial class AutoPlayer
         _runtime = runtime;
         // The bot's own stream: its noise leaves the game's random numbers as they would be.
         _random = new GameRandom(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
+        _gym = new GymBot(runtime);
     }
 
     public AutoplayLog Log => _log;
@@ -85,7 +90,13 @@ public sealed partial class AutoPlayer
     {
         _frame = frame;
         var sling = Movement.instance;
-        if (sling != _sling) EnterScene(sling);
+        var gym = sling == null ? Player.instance : null;
+        if (sling != _sling || gym != _gymPlayer) EnterScene(sling, gym);
+        if (gym != null)
+        {
+            PlayGym();
+            return;
+        }
         if (sling == null || _record == null) return;
         _phaseFrames++;
 
@@ -114,18 +125,20 @@ public sealed partial class AutoPlayer
 
     private InputState Input => _runtime.Input;
 
-    private void EnterScene(Movement? sling)
+    private void EnterScene(Movement? sling, Player? gym)
     {
         _sling = sling;
+        _gymPlayer = gym;
         _misses.Clear();
         _offersOpened = 0;
         _offerClickDown = false;
         if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
         _record = null;
-        if (sling == null) return;
+        if (sling == null && gym == null) return;
         var levels = LevelManager.instance;
         if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels;
         _record = _log.Begin(levels?.currentLevel ?? 0, _runtime.Scenes.Active.Name, _frame);
+        if (gym != null) _gym.Begin();
         Enter(AutoplayPhase.Ready);
     }
 

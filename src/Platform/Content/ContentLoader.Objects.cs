@@ -236,6 +236,8 @@ public sealed partial class ContentLoader
         return true;
     }
 
+    private const string FieldsKey = "fields";
+
     private void SetFields(Component target, JsonElement json, string[] skip)
     {
         var type = target.GetType();
@@ -243,6 +245,12 @@ public sealed partial class ContentLoader
         foreach (var prop in json.EnumerateObject())
         {
             if (Array.IndexOf(skip, prop.Name) >= 0) continue;
+            // "fields": { ... } sets fields whose names the entry itself uses ("type", "path", "active")
+            if (prop.Name == FieldsKey && prop.Value.ValueKind == JsonValueKind.Object && Array.Find(fields, f => f.Name == FieldsKey) == null)
+            {
+                SetFields(target, prop.Value, []);
+                continue;
+            }
             var field = Array.Find(fields, f => f.Name == prop.Name);
             using var _ = At($"{type.Name}.{prop.Name}", prop);
             if (field == null) { Error($"unknown field (the fields of {type.Name} are: {string.Join(", ", fields.Select(f => f.Name))})"); continue; }

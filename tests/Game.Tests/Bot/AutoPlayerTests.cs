@@ -18,26 +18,27 @@ public class AutoPlayerTests
     [MemberData(nameof(LevelTests.Levels), MemberType = typeof(LevelTests))]
     public void The_bot_wins_each_level_on_its_own_and_clicks_on_to_the_next(int level)
     {
+        var number = LevelTests.LevelNumberOf(level);
         var game = Arena.Level(level);
         var enemies = game.FindAll<Enemy>().Count;
         var maxShotsForStar = UIManager.instance!.maxShotsForStar;
         var bot = new AutoPlayer(game.Runtime, (ulong)level);
-        var next = game.Build.SceneNames[level % (game.Build.SceneNames.Count - 1) + 1];
+        var next = game.Build.SceneNames[number % (game.Build.SceneNames.Count - 1) + 1];
 
-        // Done once the bot has met the sling of the scene its click loaded.
+        // Done once the bot has met the scene its click loaded (a sling level or a gym).
         Assert.True(Play(game, bot, () => bot.Log.Levels.Count == 2, FramesPerLevel),
             $"Level {level}: not won and clicked on within {FramesPerLevel} frames (scene {game.SceneName}, shots {ShotsOf(bot)})");
         var record = bot.Log.Levels[0];
         Assert.Equal("Level " + level, record.Scene);
-        Assert.Equal(level, record.Level);
+        Assert.Equal(number, record.Level);
         Assert.True(record.Won);
         Assert.Equal(enemies, record.Kills);
         Assert.InRange(record.Shots, 1, 50);
         // Every release of the bot is one launch that the game counted, and the panel showed the stars those earn.
         Assert.Equal(record.Shots, record.Aims.Count);
         Assert.Equal(HudMath.StarsFromShots(record.Shots, maxShotsForStar), record.Stars);
-        Assert.Equal(level + 1, game.Prefs.GetInt("Level"));
-        Assert.Equal(level + 1, LevelManager.instance!.currentLevel);
+        Assert.Equal(number + 1, game.Prefs.GetInt("Level"));
+        Assert.Equal(number + 1, LevelManager.instance!.currentLevel);
         Assert.Equal(next, game.SceneName);
         Assert.Equal(next, bot.Log.Current!.Scene);
         Assert.False(bot.Log.Current.Won);

@@ -10,30 +10,46 @@ namespace Slingfall.Game.Tests.Sling;
 /// <summary>The sling levels of the build: each has the rig and enemies, and its committed shots win it.</summary>
 public class LevelTests
 {
+    /// <summary>The sling levels' numbers: the k of each scene "Level k" of the build.</summary>
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        var game = TestGame.Boot();
-        var names = game.Build.SceneNames;
-        for (var i = 1; i < names.Count; i++) data.Add(i);
+        foreach (var name in TestGame.Boot().Build.SceneNames)
+            if (SlingNumber(name) is { } k) data.Add(k);
         return data;
     }
+
+    /// <summary>The level number of sling level k: its place in the build, where idle scenes count too.</summary>
+    public static int LevelNumberOf(int sling)
+    {
+        var names = TestGame.Boot().Build.SceneNames;
+        var index = -1;
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] == "Level " + sling) index = i;
+        Assert.True(index > 0, $"no scene \"Level {sling}\" in the build");
+        return index;
+    }
+
+    private static int? SlingNumber(string scene) =>
+        scene.StartsWith("Level ", StringComparison.Ordinal) && int.TryParse(scene.AsSpan(6), out var k) ? k : null;
 
     [Fact]
     public void The_build_has_at_least_nine_sling_levels_in_order()
     {
         var names = TestGame.Boot().Build.SceneNames;
         Assert.Equal(LevelManager.LoaderSceneName, names[0]);
-        Assert.True(names.Count >= 10, $"{names.Count - 1} levels");
-        for (var i = 1; i < names.Count; i++) Assert.Equal("Level " + i, names[i]);
+        var sling = names.Skip(1).Where(n => SlingNumber(n) != null).ToList();
+        Assert.True(sling.Count >= 10, $"{sling.Count} sling levels");
+        for (var i = 0; i < sling.Count; i++) Assert.Equal("Level " + (i + 1), sling[i]);
     }
 
     [Theory]
     [MemberData(nameof(Levels))]
     public void Each_level_opens_on_its_own_with_the_whole_rig_and_standing_enemies(int level)
     {
+        var number = LevelNumberOf(level);
         var game = Arena.Level(level);
-        Assert.Equal(level, LevelManager.instance!.currentLevel);
+        Assert.Equal(number, LevelManager.instance!.currentLevel);
         Assert.NotNull(Manager.instance);
         Assert.NotNull(Haptics.instance);
         Assert.NotNull(UIManager.instance);
@@ -55,12 +71,13 @@ public class LevelTests
     [MemberData(nameof(Levels))]
     public void Each_level_is_won_by_its_committed_shots(int level)
     {
+        var number = LevelNumberOf(level);
         var game = Replay(level, out var script);
         Assert.True(game.Frames > script.LastFrame);
         Assert.All(game.FindAll<Enemy>(), e => Assert.True(e.isRagdolled, $"{e.Name} still stands"));
         Assert.False(Manager.instance!.isRunning);
-        Assert.Equal(level + 1, LevelManager.instance!.currentLevel);
-        Assert.Equal(level + 1, game.Prefs.GetInt("Level"));
+        Assert.Equal(number + 1, LevelManager.instance!.currentLevel);
+        Assert.Equal(number + 1, game.Prefs.GetInt("Level"));
     }
 
     [Fact]

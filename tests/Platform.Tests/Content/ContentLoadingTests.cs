@@ -52,6 +52,21 @@ public class ContentLoadingTests
     }
 
     [Fact]
+    public void Fields_named_like_entry_keys_are_set_through_fields_in_an_entry_and_in_an_override()
+    {
+        var (rt, content) = Boot("""
+            [{ "name": "A", "components": [{ "type": "KeywordProbe", "fields": { "type": "Wild", "path": "p", "active": true } }] },
+             { "name": "B", "components": [{ "type": "KeywordProbe" }] },
+             { "template": "Crate", "name": "C", "overrides": [{ "path": "", "type": "KeywordProbe", "add": true, "fields": { "type": "Wild" } }] }]
+            """);
+        using var _ = content;
+        var a = rt.FindObject("A")!.GetComponent<KeywordProbe>()!;
+        Assert.Equal((ContentProbeMode.Wild, "p", true), (a.type, a.path, a.active));
+        Assert.Equal(default, rt.FindObject("B")!.GetComponent<KeywordProbe>()!.type);
+        Assert.Equal(ContentProbeMode.Wild, rt.FindObject("C")!.GetComponent<KeywordProbe>()!.type);
+    }
+
+    [Fact]
     public void A_placed_template_gets_its_overrides_and_its_own_internal_references()
     {
         var (rt, content) = Boot("""

@@ -39,6 +39,14 @@ public sealed class ContentProbe : Component
     public int Hits { get => _hits; set => _hits = value; }
 }
 
+/// <summary>Fields named like the keys of a component entry or an override.</summary>
+public sealed class KeywordProbe : Component
+{
+    public ContentProbeMode type;
+    public string path = "";
+    public bool active;
+}
+
 public sealed class NeedsTwo : Component
 {
     [MinCount(2)] public List<GameObject> items = [];

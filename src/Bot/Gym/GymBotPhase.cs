@@ -1,0 +1,10 @@
+namespace Slingfall.Bot.Gym;
+
+public enum GymBotPhase
+{
+    Starting,
+    Choosing,
+    Dragging,
+    Tapping,
+    Resting,
+}

@@ -1,0 +1,93 @@
+using System.Globalization;
+using Slingfall.Game.Events;
+using Slingfall.Game.Frame;
+using Slingfall.Game.UI;
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.Events;
+using Slingfall.Platform.Hosting;
+using Slingfall.Platform.UI;
+
+namespace Slingfall.Game.Gym;
+
+/// <summary>
+/// The gym visit's goal: earn <see cref="target"/> coins from payouts. Met, it saves the next level and pops
+/// in the "NEXT" button; the player may stay and keep training customers.
+/// </summary>
+public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<CustomerLeft>, IContentCheck, IReportSource
+{
+    public int target = 100;
+    public TextLabel? txt_Goal;
+    /// <summary>A bar filled by the share of the target earned.</summary>
+    public Image? img_Progress;
+    public GameObject? nextButton;
+
+    [NonSerialized] public int earned;
+    [NonSerialized] public bool reached;
+
+    /// <summary>Payouts made in this visit (some may have been 0).</summary>
+    [NonSerialized] public int payouts;
+    [NonSerialized] public int customersLeft;
+
+    protected override void OnEnable()
+    {
+        Runtime.Events.Attach<Payout>(this);
+        Runtime.Events.Attach<CustomerLeft>(this);
+    }
+
+    protected override void OnDisable()
+    {
+        Runtime.Events.Detach<Payout>(this);
+        Runtime.Events.Detach<CustomerLeft>(this);
+    }
+
+    public void OnEvent(in CustomerLeft e) => customersLeft++;
+
+    protected override void Start()
+    {
+        nextButton?.SetActive(false);
+        ShowProgress();
+    }
+
+    public void OnEvent(in Payout e)
+    {
+        earned += e.Amount;
+        payouts++;
+        ShowProgress();
+        if (reached || earned < target) return;
+        reached = true;
+        LevelManager.instance?.LoadNextLevel();
+        if (nextButton == null) return;
+        nextButton.SetActive(true);
+        nextButton.GetComponent<Animator>()?.Play(Panel.PopupState);
+    }
+
+    private void ShowProgress()
+    {
+        if (img_Progress != null) img_Progress.fillAmount = Math.Clamp(earned / (float)target, 0f, 1f);
+        if (txt_Goal == null) return;
+        txt_Goal.text = Math.Min(earned, target).ToString(CultureInfo.InvariantCulture) + " / "
+            + target.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
+    }
+
+    public void Report(IDictionary<string, object?> report)
+    {
+        var waiting = CustomerManager.instance?.GetCustomersCount() ?? 0;
+        report["gym"] = new SortedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["goal"] = target,
+            ["earned"] = earned,
+            ["reached"] = reached,
+            ["payouts"] = payouts,
+            ["customersLeft"] = customersLeft,
+            ["waiting"] = waiting,
+            ["spawned"] = CustomerManager.instance?.Spawned ?? 0,
+        };
+    }
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        if (target <= 0) problem(nameof(target), "the goal needs a positive number of coins");
+    }
+}

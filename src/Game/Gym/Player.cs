@@ -1,0 +1,112 @@
+using Slingfall.Game.Frame;
+using Slingfall.Platform;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Rendering;
+
+namespace Slingfall.Game.Gym;
+
+/// <summary>
+/// The gym's pointer: a press on a waiting customer selects the front of its line, holding over a free
+/// station lights it, letting go over it sends the customer there. A press on a spot buys it.
+/// </summary>
+public sealed class Player : Component
+{
+    public const float RayLength = 100f;
+
+    public static Player? instance;
+
+    public SoundSettings? soundDrag;
+    public SoundSettings? soundAssign;
+    [NonSerialized] public Customer? curSelCustomer;
+    [NonSerialized] public Exercise? curSelExercise;
+
+    private bool selectedThisClick;
+    private Camera? _camera;
+
+    protected override void Awake() => instance = this;
+
+    protected override void Update()
+    {
+        var input = Runtime.Input;
+        if (input.PointerPressed) Press();
+        if (input.PointerHeld && curSelCustomer != null) Hold();
+        if (input.PointerReleased && curSelCustomer != null) Release();
+    }
+
+    private void Press()
+    {
+        var hit = Cast();
+        if (hit == null) return;
+        var customer = hit.GetComponent<Customer>();
+        if (customer != null && customer.state == State.Queueing && customer.queue != null && customer.queue.customers.Count > 0)
+        {
+            // Two taps: an earlier selection's outline goes, so only one customer ever shows as chosen.
+            var front = customer.queue.customers[0];
+            if (curSelCustomer != null && curSelCustomer != front) curSelCustomer.Highlight(false);
+            selectedThisClick = true;
+            curSelCustomer = front;
+            curSelCustomer.Highlight(true);
+            return;
+        }
+        var spot = hit.GetComponent<Spot>();
+        if (spot != null && spot.HasMoney()) spot.Buy();
+    }
+
+    private void Hold()
+    {
+        var hit = Cast();
+        if (hit == null) return;
+        var exercise = hit.GetComponent<Exercise>();
+        if (exercise != null && exercise.IsFree && selectedThisClick)
+        {
+            if (curSelExercise == exercise) return;
+            curSelExercise?.Highlight(false);
+            curSelExercise = exercise;
+            exercise.Highlight(true);
+        }
+        else if (curSelExercise != null) DeselectEx();
+    }
+
+    private void Release()
+    {
+        var exercise = Cast()?.GetComponent<Exercise>();
+        if (exercise != null && exercise.IsFree)
+        {
+            exercise.currentCustomer = curSelCustomer;
+            curSelCustomer!.SetExercise(exercise);
+            DeselectCust();
+            DeselectEx();
+        }
+        if (!selectedThisClick) DeselectCust();
+        DeselectEx();
+        selectedThisClick = false;
+    }
+
+    private GameObject? Cast()
+    {
+        if (_camera == null || _camera.IsDestroyed || !_camera.Enabled) _camera = Camera.FindMain(Runtime);
+        if (_camera == null) return null;
+        return PhysicsWorld.Of(Runtime).RaycastFromScreen(_camera, Runtime.Input.PointerPosition, RayLength, out var hit)
+            ? hit.GameObject
+            : null;
+    }
+
+    private void DeselectCust()
+    {
+        if (curSelCustomer == null) return;
+        curSelCustomer.Highlight(false);
+        curSelCustomer = null;
+    }
+
+    private void DeselectEx()
+    {
+        if (curSelExercise == null) return;
+        curSelExercise.Highlight(false);
+        curSelExercise = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

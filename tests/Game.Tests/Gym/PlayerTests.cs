@@ -1,0 +1,155 @@
+using System.Numerics;
+using Slingfall.Game.Gym;
+
+namespace Slingfall.Game.Tests.Gym;
+
+public class PlayerTests
+{
+    private sealed class Floor
+    {
+        public Floor()
+        {
+            F = new GymFixture();
+            Q = F.Queue("Queue", -4, 8);
+            F.Spawner(maxCustomers: 3, spawnDelay: 0);
+            Rack = F.Station<Squat>("Rack", 4, 2, trainTime: 30);
+            Mill = F.Station<Treadmill>("Mill", 4, -3, trainTime: 30);
+            Player = F.Runtime.CreateObject("Player").AddComponent<Player>();
+            F.RunUntil(() => Q.customers.Count == 3);
+            // let them reach their slots so the pointer finds each where it stands
+            F.Run(400);
+        }
+
+        public GymFixture F { get; }
+        public Queue Q { get; }
+        public Squat Rack { get; }
+        public Treadmill Mill { get; }
+        public Player Player { get; }
+
+        public void Press(Vector3 at) { F.Pointer(at, true); F.Run(1); }
+        public void Drag(Vector3 at) { F.Pointer(at, true); F.Run(1); }
+        public void Release(Vector3 at) { F.Pointer(at, false); F.Run(1); }
+        public static Vector3 Nowhere => new(-12, 0, -12);
+    }
+
+    [Fact]
+    public void A_press_on_the_third_customer_selects_and_outlines_the_first_of_its_queue()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        var third = g.Q.customers[2];
+        g.Press(GymFixture.Chest(third));
+        Assert.Same(first, g.Player.curSelCustomer);
+        Assert.True(first.IsHighlighted);
+        Assert.False(third.IsHighlighted);
+    }
+
+    [Fact]
+    public void A_drag_lights_the_free_station_under_the_pointer_and_the_release_over_it_assigns_the_front_customer()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        g.Press(GymFixture.Chest(first));
+        g.Drag(GymFixture.Top(g.Mill));
+        Assert.Same(g.Mill, g.Player.curSelExercise);
+        Assert.True(g.Mill.outline!.Enabled);
+        g.Drag(GymFixture.Top(g.Rack));
+        Assert.Same(g.Rack, g.Player.curSelExercise);
+        Assert.False(g.Mill.outline.Enabled);
+        Assert.True(g.Rack.outline!.Enabled);
+        g.Release(GymFixture.Top(g.Rack));
+        Assert.Same(first, g.Rack.currentCustomer);
+        Assert.Same(g.Rack, first.currentExercise);
+        Assert.Equal(State.Walking, first.state);
+        Assert.Null(g.Player.curSelCustomer);
+        Assert.Null(g.Player.curSelExercise);
+        Assert.False(g.Rack.outline.Enabled);
+        Assert.False(first.IsHighlighted);
+    }
+
+    [Fact]
+    public void Two_taps_assign_without_ever_lighting_a_station_and_a_second_tap_elsewhere_drops_the_selection()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        g.Press(GymFixture.Chest(first));
+        g.Release(Floor.Nowhere);
+        Assert.Same(first, g.Player.curSelCustomer);
+        Assert.True(first.IsHighlighted);
+        g.Press(GymFixture.Top(g.Mill));
+        Assert.Null(g.Player.curSelExercise);
+        Assert.False(g.Mill.outline!.Enabled);
+        g.Release(GymFixture.Top(g.Mill));
+        Assert.Same(first, g.Mill.currentCustomer);
+        Assert.Equal(State.Walking, first.state);
+
+        var second = g.Q.customers[0];
+        g.Press(GymFixture.Chest(second));
+        g.Release(Floor.Nowhere);
+        g.Press(Floor.Nowhere);
+        g.Release(Floor.Nowhere);
+        Assert.Null(g.Player.curSelCustomer);
+        Assert.False(second.IsHighlighted);
+        Assert.Equal(State.Queueing, second.state);
+    }
+
+    [Fact]
+    public void A_second_selection_in_two_tap_use_clears_the_earlier_outline()
+    {
+        var g = new Floor();
+        var q2 = g.F.Queue("Queue 2", 0, 8);
+        CustomerManager.instance!.UpdateQueuesList();
+        CustomerManager.instance.maxCustomers = 8;
+        g.F.RunUntil(() => q2.customers.Count > 0 && g.Q.customers.Count > 0);
+        g.F.Run(300);
+        var a = g.Q.customers[0];
+        var b = q2.customers[0];
+        g.Press(GymFixture.Chest(a));
+        g.Release(Floor.Nowhere);
+        g.Press(GymFixture.Chest(b));
+        Assert.Same(b, g.Player.curSelCustomer);
+        Assert.True(b.IsHighlighted);
+        Assert.False(a.IsHighlighted);
+    }
+
+    [Fact]
+    public void Releasing_over_a_busy_station_assigns_nothing_a_fresh_selection_stays_and_a_kept_one_is_dropped()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        g.Press(GymFixture.Chest(first));
+        g.Release(GymFixture.Top(g.Rack));
+        Assert.Same(first, g.Rack.currentCustomer);
+
+        // the rack has its customer on the way: busy
+        var second = g.Q.customers[0];
+        g.Press(GymFixture.Chest(second));
+        g.Drag(GymFixture.Top(g.Rack));
+        Assert.Null(g.Player.curSelExercise);
+        g.Release(GymFixture.Top(g.Rack));
+        Assert.Same(first, g.Rack.currentCustomer);
+        Assert.Equal(State.Queueing, second.state);
+        Assert.Same(second, g.Player.curSelCustomer);
+
+        // now kept from the earlier press: a release over the busy rack drops it
+        g.Press(Floor.Nowhere);
+        g.Release(GymFixture.Top(g.Rack));
+        Assert.Null(g.Player.curSelCustomer);
+        Assert.False(second.IsHighlighted);
+        Assert.Equal(State.Queueing, second.state);
+    }
+
+    [Fact]
+    public void A_press_on_a_walking_customer_does_nothing()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        g.Press(GymFixture.Chest(first));
+        g.Release(GymFixture.Top(g.Mill));
+        g.F.Run(10);
+        Assert.Equal(State.Walking, first.state);
+        g.Press(GymFixture.Chest(first));
+        Assert.Null(g.Player.curSelCustomer);
+        Assert.False(first.IsHighlighted);
+    }
+}
