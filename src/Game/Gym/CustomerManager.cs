@@ -6,6 +6,7 @@ using Slingfall.Platform.Content;
 namespace Slingfall.Game.Gym;
 
 /// <summary>Spawns customers into the queues at a paced rate, never two of one look in a row, and lays the queues out.</summary>
+[OnePerObject]
 public sealed class CustomerManager : Component, IContentCheck
 {
     public static CustomerManager? instance;

@@ -1,5 +1,6 @@
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Rendering;
 
@@ -9,6 +10,7 @@ namespace Slingfall.Game.Gym;
 /// The gym's pointer: a press on a waiting customer selects the front of its line, holding over a free
 /// station lights it, letting go over it sends the customer there. A press on a spot buys it.
 /// </summary>
+[OnePerObject]
 public sealed class Player : Component
 {
     public const float RayLength = 100f;
