@@ -109,6 +109,8 @@ public sealed class GameWindow : IDisposable
             rt.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
 
+        foreach (var k in HeldKeys) rt.Input.SetKey(KeyMap.From(k), Raylib.IsKeyDown(k));
+
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.From((KeyboardKey)code);
@@ -121,6 +123,10 @@ public sealed class GameWindow : IDisposable
             if (key != Key.None) rt.Input.PressKey(key);
         }
     }
+
+    // The keys that count while held: walking.
+    private static readonly KeyboardKey[] HeldKeys =
+        [KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
 
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
     public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
