@@ -27,6 +27,7 @@ public sealed class MapRig : IDisposable
         Game.StepUntil(() => Game.SceneName == $"Level {level}", 30);
         Game.Step();
         var rt = Game.Runtime;
+        rt.Layers.Define(["UI", "TileConnected", "TileDisconnected"]);
         Wallet = rt.CreateObject("Money").AddComponent<Money>();
         Wallet.currencies = [new CurrencyPackage { type = ItemType.Money }];
         Wallet.StartMethod();
