@@ -19,5 +19,15 @@ public sealed class ProbeZone : Area
 /// <summary>An unlockable that is not a tile (opens at once: no animator).</summary>
 public sealed class ProbeUnlockable : Unlockable
 {
+    /// <summary>Keep the opening "playing" (no UnlockFinished) after the price is in.</summary>
+    public bool holdOpening;
+    public int openings;
+
+    public override void Unlock()
+    {
+        openings++;
+        if (!holdOpening) base.Unlock();
+    }
+
     public override void UpdateText() { }
 }

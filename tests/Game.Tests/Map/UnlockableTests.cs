@@ -122,15 +122,17 @@ public class UnlockableTests
     {
         using var rig = new MapRig(money: 10);
         var zone = Zone(rig, 2, b: 0.5f, a: 0, m: 0.5f);
+        zone.holdOpening = true;
         rig.Place(Inside);
+        // Two chains: the second pays the last unit while the first still has a deposit due.
         DepositTimes(rig, 2f, f =>
         {
             if (f == 6) rig.Place(Outside);
             if (f == 9) rig.Place(Inside);
         });
-        Assert.True(zone.isUnlocked);
-        Assert.Equal((8, 2), (rig.Balance, zone.cashDeposited));
-        // A late call of a chain still does nothing.
+        Assert.False(zone.isUnlocked);
+        Assert.Equal((8, 2, 1), (rig.Balance, zone.cashDeposited, zone.openings));
+        zone.UnlockFinished();
         zone.DepositMoney();
         Assert.Equal(8, rig.Balance);
     }
