@@ -63,8 +63,10 @@ public sealed class Tile : Unlockable
     public override void UnlockFinished()
     {
         base.UnlockFinished();
-        // The opening is meant to reveal the floor; a clip that forgets it leaves no hole in the map.
+        // The opening is meant to reveal the floor; a clip that forgets it leaves no hole in the map. The
+        // controller stops here, or its rest pose (the hidden floor) would come back after the clip.
         modelEnabler?.SetActive(true);
+        if (anim != null) anim.Enabled = false;
         TileManager.instance?.UpdateWalls(this);
         Ads.instance?.CheckInterstitialDue("Tile");
         Runtime.Events.Raise(new TileUnlocked(identifier, SaveKey));
@@ -100,7 +102,8 @@ public sealed class Tile : Unlockable
         if (show) FacePriceToUnlockedSide();
     }
 
-    // The price stands on the edge the player walks up to: toward the first unlocked, connected neighbour.
+    // The price stands on the edge the player walks up to (toward the first unlocked, connected neighbour),
+    // still turned as the template turns it, toward the camera.
     private void FacePriceToUnlockedSide()
     {
         var grid = TileManager.instance;
@@ -114,7 +117,6 @@ public sealed class Tile : Unlockable
             var d = TileManager.Direction(i);
             var t = uiEnabler.Transform;
             t.Position = Transform.Position + new Vector3(d.X * half, t.Position.Y - Transform.Position.Y, d.Y * half);
-            t.EulerAngles = new Vector3(0, MathF.Atan2(-d.X, -d.Y) * 180 / MathF.PI, 0);
             return;
         }
     }

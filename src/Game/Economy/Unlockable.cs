@@ -32,7 +32,11 @@ public abstract class Unlockable : Area
     [NonSerialized] public float currentPayingInterval;
 
     /// <summary>The saved key: type, identifier and the level number, joined without separators.</summary>
-    public string SaveKey => nameType + identifier + (LevelManager.instance?.currentLevel ?? 1);
+    // The level this scene was opened at: meeting the map's goal moves the level manager on, and tiles opened
+    // after that still belong to this map.
+    public string SaveKey => nameType + identifier + (_level ?? LevelManager.instance?.currentLevel ?? 1);
+
+    private int? _level;
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
 
@@ -42,6 +46,7 @@ public abstract class Unlockable : Area
     protected void UnlockableStart()
     {
         base.Start();
+        _level = LevelManager.instance?.currentLevel ?? 1;
         isUnlocked = Runtime.Services.Prefs.GetInt(SaveKey, 0) == 1;
         currentPayingInterval = basePayingInterval;
         WriteCost();
