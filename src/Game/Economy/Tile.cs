@@ -60,6 +60,13 @@ public sealed class Tile : Unlockable
         uiEnabler?.SetActive(false);
     }
 
+    public override void Unlock()
+    {
+        // The price is in: the label goes while the floor rises.
+        uiEnabler?.SetActive(false);
+        base.Unlock();
+    }
+
     public override void UnlockFinished()
     {
         base.UnlockFinished();
