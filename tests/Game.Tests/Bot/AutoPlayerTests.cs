@@ -22,22 +22,23 @@ public class AutoPlayerTests
         var enemies = game.FindAll<Enemy>().Count;
         var maxShotsForStar = UIManager.instance!.maxShotsForStar;
         var bot = new AutoPlayer(game.Runtime, (ulong)level);
-        var next = game.Build.SceneNames[level % (game.Build.SceneNames.Count - 1) + 1];
+        var number = LevelTests.LevelNumberOf(game, level);
+        var next = game.Build.SceneNames[number % (game.Build.SceneNames.Count - 1) + 1];
 
         // Done once the bot has met the sling of the scene its click loaded.
         Assert.True(Play(game, bot, () => bot.Log.Levels.Count == 2, FramesPerLevel),
             $"Level {level}: not won and clicked on within {FramesPerLevel} frames (scene {game.SceneName}, shots {ShotsOf(bot)})");
         var record = bot.Log.Levels[0];
         Assert.Equal("Level " + level, record.Scene);
-        Assert.Equal(level, record.Level);
+        Assert.Equal(number, record.Level);
         Assert.True(record.Won);
         Assert.Equal(enemies, record.Kills);
         Assert.InRange(record.Shots, 1, 50);
         // Every release of the bot is one launch that the game counted, and the panel showed the stars those earn.
         Assert.Equal(record.Shots, record.Aims.Count);
         Assert.Equal(HudMath.StarsFromShots(record.Shots, maxShotsForStar), record.Stars);
-        Assert.Equal(level + 1, game.Prefs.GetInt("Level"));
-        Assert.Equal(level + 1, LevelManager.instance!.currentLevel);
+        Assert.Equal(number + 1, game.Prefs.GetInt("Level"));
+        Assert.Equal(number + 1, LevelManager.instance!.currentLevel);
         Assert.Equal(next, game.SceneName);
         Assert.Equal(next, bot.Log.Current!.Scene);
         Assert.False(bot.Log.Current.Won);

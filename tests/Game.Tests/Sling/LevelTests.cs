@@ -10,13 +10,34 @@ namespace Slingfall.Game.Tests.Sling;
 /// <summary>The sling levels of the build: each has the rig and enemies, and its committed shots win it.</summary>
 public class LevelTests
 {
+    /// <summary>The numbers of the sling scenes ("Level N"); idle scenes sit between them in the build.</summary>
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        var game = TestGame.Boot();
-        var names = game.Build.SceneNames;
-        for (var i = 1; i < names.Count; i++) data.Add(i);
+        foreach (var name in TestGame.Boot().Build.SceneNames)
+            if (IsSling(name, out var n)) data.Add(n);
         return data;
+    }
+
+    private static bool IsSling(string name, out int n)
+    {
+        n = 0;
+        return name.StartsWith("Level ", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), out n);
+    }
+
+    /// <summary>The level number of sling scene "Level N": the level number counts every scene of the loop.</summary>
+    public static int LevelNumberOf(HeadlessGame game, int sling)
+    {
+        var index = IndexOf(game.Build.SceneNames, "Level " + sling);
+        Assert.True(index > 0, $"no scene \"Level {sling}\" in the build");
+        return index;
+    }
+
+    private static int IndexOf(IReadOnlyList<string> names, string name)
+    {
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] == name) return i;
+        return -1;
     }
 
     [Fact]
@@ -24,8 +45,9 @@ public class LevelTests
     {
         var names = TestGame.Boot().Build.SceneNames;
         Assert.Equal(LevelManager.LoaderSceneName, names[0]);
-        Assert.True(names.Count >= 10, $"{names.Count - 1} levels");
-        for (var i = 1; i < names.Count; i++) Assert.Equal("Level " + i, names[i]);
+        var sling = names.Where(n => IsSling(n, out _)).ToList();
+        Assert.True(sling.Count >= 9, $"{sling.Count} sling levels");
+        for (var i = 0; i < sling.Count; i++) Assert.Equal("Level " + (i + 1), sling[i]);
     }
 
     [Theory]
@@ -33,7 +55,7 @@ public class LevelTests
     public void Each_level_opens_on_its_own_with_the_whole_rig_and_standing_enemies(int level)
     {
         var game = Arena.Level(level);
-        Assert.Equal(level, LevelManager.instance!.currentLevel);
+        Assert.Equal(LevelNumberOf(game, level), LevelManager.instance!.currentLevel);
         Assert.NotNull(Manager.instance);
         Assert.NotNull(Haptics.instance);
         Assert.NotNull(UIManager.instance);
@@ -59,8 +81,9 @@ public class LevelTests
         Assert.True(game.Frames > script.LastFrame);
         Assert.All(game.FindAll<Enemy>(), e => Assert.True(e.isRagdolled, $"{e.Name} still stands"));
         Assert.False(Manager.instance!.isRunning);
-        Assert.Equal(level + 1, LevelManager.instance!.currentLevel);
-        Assert.Equal(level + 1, game.Prefs.GetInt("Level"));
+        var number = LevelNumberOf(game, level);
+        Assert.Equal(number + 1, LevelManager.instance!.currentLevel);
+        Assert.Equal(number + 1, game.Prefs.GetInt("Level"));
     }
 
     [Fact]
