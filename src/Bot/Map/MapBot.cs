@@ -60,6 +60,12 @@ public sealed class MapBot
         var grid = TileManager.instance;
         if (avatar == null || grid == null) return;
         if (Clicking()) return;
+        if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
+        {
+            if (_target.isUnlocked) TilesOpened++;
+            else _given.Add(_target);
+            _target = null;
+        }
         if (NextButton() is { } next)
         {
             EndDrag();
@@ -67,12 +73,6 @@ public sealed class MapBot
             _runtime.Input.SetPointer(_click, true);
             _clickFrames = 0;
             return;
-        }
-        if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
-        {
-            if (_target.isUnlocked) TilesOpened++;
-            else _given.Add(_target);
-            _target = null;
         }
         if (_target == null && !Pick(grid, avatar)) { EndDrag(); return; }
         Walk(avatar);

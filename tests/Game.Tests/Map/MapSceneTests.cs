@@ -67,7 +67,7 @@ public class MapSceneTests
             Assert.True(grid.tiles.Single(t => t.Name == "Tile 2 2").uiEnabler!.ActiveSelf);
             game.Step(60);
             game.Runtime.Input.SetKey(Key.W, false);
-            Assert.True(Avatar.instance!.Transform.Position.Z > 2.5f, "the avatar walks on once the tile is open");
+            Assert.True(Avatar.instance!.Transform.Position.Z > 2.5f, $"the avatar walks on once the tile is open ({Avatar.instance.Transform.Position})");
         }
         using var again = Boot(prefs);
         var reopened = TileManager.instance!.tiles.Single(t => t.Name == "Tile 2 1");
