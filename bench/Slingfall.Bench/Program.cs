@@ -1,5 +1,6 @@
 using Slingfall.Bench.Frame;
 using Slingfall.Bench.Levels;
+using Slingfall.Bench.Map;
 using Slingfall.Bench.Navigation;
 using Slingfall.Bench.Physics;
 
@@ -17,8 +18,9 @@ public static class Program
             case "physics": return PhysicsBenchmark.Run(rest);
             case "levels": return LevelBenchmark.Run(rest);
             case "nav": return NavBenchmark.Run(rest);
+            case "map": return MapBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | map [--size N] [--coins N] [--frames N]");
                 return 2;
         }
     }

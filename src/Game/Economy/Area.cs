@@ -75,7 +75,8 @@ public abstract class Area : Component
             var box = hitbox[i];
             if (box == null) continue;
             var centre = origin + box.center + box.Transform.LocalPosition;
-            world.OverlapBox(centre, box.size * 0.5f, box.Transform.Rotation, _cols, includeTriggers: true);
+            // PERF: triggers (every zone's own boxes) are left out; the player is a solid capsule.
+            world.OverlapBox(centre, box.size * 0.5f, box.Transform.Rotation, _cols);
         }
         return _cols;
     }
