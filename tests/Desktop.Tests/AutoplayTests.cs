@@ -34,6 +34,8 @@ public class AutoplayTests
             Assert.True(level.GetProperty("won").GetBoolean(), where);
             Assert.Equal(i + 1, level.GetProperty("level").GetInt32());
             Assert.Equal(expected.Name, level.GetProperty("scene").GetString());
+            // A map is walked, not shot: no kills, shots or leaderboard there.
+            if (expected.Name.StartsWith("Map ", StringComparison.Ordinal)) continue;
             Assert.Equal(expected.Enemies, level.GetProperty("kills").GetInt32());
             var levelShots = level.GetProperty("shots").GetInt32();
             Assert.True(levelShots >= 1, where);

@@ -25,8 +25,11 @@ public class ScriptedReplayWindowTests
         Assert.Equal(scene, w.GetProperty("scene").GetString());
         Assert.Equal(0, w.GetProperty("standingEnemies").GetInt32());
         Assert.True(w.GetProperty("kills").GetInt32() > 0);
-        Assert.Equal(level + 1, w.GetProperty("level").GetInt32());
-        Assert.Equal(level + 1, w.GetProperty("saved").GetProperty("Level").GetInt32());
+        // The level number counts every scene of the loop, the maps too.
+        var number = BuildFacts.Load(ProgramRunner.RepositoryRoot).Levels.ToList().FindIndex(l => l.Name == scene) + 1;
+        Assert.True(number > 0, $"no {scene} in the build");
+        Assert.Equal(number + 1, w.GetProperty("level").GetInt32());
+        Assert.Equal(number + 1, w.GetProperty("saved").GetProperty("Level").GetInt32());
         Assert.Equal(0, w.GetProperty("errors").GetArrayLength());
         foreach (var key in new[] { "frames", "gameTime", "shots", "kills", "stage", "saved" })
             Assert.True(JsonElement.DeepEquals(h.GetProperty(key), w.GetProperty(key)), $"{key}: headless {h.GetProperty(key)}, window {w.GetProperty(key)}");

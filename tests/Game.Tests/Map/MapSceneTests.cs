@@ -74,4 +74,25 @@ public class MapSceneTests
         Assert.True(reopened.isUnlocked);
         Assert.True(reopened.modelEnabler!.ActiveSelf);
     }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(4, true)]
+    [InlineData(5, false)]
+    public void A_player_who_cannot_pay_any_shown_price_is_offered_NEXT(int coins, bool offered)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", coins);
+        using var game = Boot(prefs);
+        game.Step(2);
+        var goal = MapGoal.instance!;
+        Assert.Equal(offered, goal.nextButton!.ActiveSelf);
+        Assert.Equal(offered, goal.isMet);
+        var map = game.Build.SceneNames.ToList().IndexOf("Map 1");
+        // Offered, the next level is saved at once, as a met goal saves it.
+        Assert.Equal(offered ? map + 1 : map, LevelManager.instance!.currentLevel);
+        Assert.Equal(offered ? map + 1 : 0, prefs.GetInt("Level", 0));
+        if (offered) Assert.Equal("Earn coins to open more", goal.label!.text);
+        else Assert.Equal("Open tiles 0/6", goal.label!.text);
+    }
 }
