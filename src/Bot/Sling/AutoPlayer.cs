@@ -132,7 +132,8 @@ public sealed partial class AutoPlayer
             if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
             var levels = LevelManager.instance;
             if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels;
-            _record = _log.Begin(levels?.currentLevel ?? 0, _runtime.Scenes.Active.Name, _frame);
+            var number = MapGoal.instance is { level: > 0 } goal ? goal.level : levels?.currentLevel ?? 0;
+            _record = _log.Begin(number, _runtime.Scenes.Active.Name, _frame);
             _map.Reset();
         }
         _map.BeforeFrame();

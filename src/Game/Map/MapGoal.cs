@@ -29,7 +29,14 @@ public sealed class MapGoal : Component, IEventListener<TileUnlocked>
     /// <summary>Tiles opened beyond the start tiles (saved ones included).</summary>
     public int Opened => _opened;
 
-    protected override void Awake() => instance = this;
+    /// <summary>The level number this map was opened at (meeting the goal moves the level manager on).</summary>
+    [NonSerialized] public int level;
+
+    protected override void Awake()
+    {
+        instance = this;
+        level = LevelManager.instance?.currentLevel ?? 0;
+    }
 
     protected override void OnEnable() => Runtime.Events.Attach<TileUnlocked>(this);
 

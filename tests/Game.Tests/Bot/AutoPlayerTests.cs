@@ -37,11 +37,14 @@ public class AutoPlayerTests
         // Every release of the bot is one launch that the game counted, and the panel showed the stars those earn.
         Assert.Equal(record.Shots, record.Aims.Count);
         Assert.Equal(HudMath.StarsFromShots(record.Shots, maxShotsForStar), record.Stars);
-        Assert.Equal(number + 1, game.Prefs.GetInt("Level"));
-        Assert.Equal(number + 1, LevelManager.instance!.currentLevel);
+        // A map reached without coins offers nothing to buy: it saves its own next level at once.
+        var toMap = next.StartsWith("Map ", StringComparison.Ordinal);
+        var after = toMap ? number + 2 : number + 1;
+        Assert.Equal(after, game.Prefs.GetInt("Level"));
+        Assert.Equal(after, LevelManager.instance!.currentLevel);
         Assert.Equal(next, game.SceneName);
         Assert.Equal(next, bot.Log.Current!.Scene);
-        Assert.False(bot.Log.Current.Won);
+        Assert.Equal(toMap, bot.Log.Current.Won);
     }
 
     [Fact]
