@@ -145,4 +145,15 @@ public class TileGridTests
         Assert.False(after[(0, 2)].isUnlocked);
         Assert.Equal(0, after[(0, 2)].cashDeposited);
     }
+
+    [Fact]
+    public void A_grid_with_fewer_materials_than_looped_levels_names_itself_at_its_start()
+    {
+        using var rig = new MapRig(level: 3, levels: 3);
+        var root = rig.Runtime.CreateObject("Grid");
+        var grid = root.AddComponent<TileManager>();
+        grid.matsPerLevel = [new Slingfall.Platform.Rendering.Material()];
+        var e = Assert.ThrowsAny<Exception>(() => rig.Step());
+        Assert.Contains("matsPerLevel of 'Grid' has 1 entries", e.ToString());
+    }
 }
