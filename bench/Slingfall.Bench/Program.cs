@@ -1,6 +1,7 @@
 using Slingfall.Bench.Frame;
 using Slingfall.Bench.Gym;
 using Slingfall.Bench.Levels;
+using Slingfall.Bench.Map;
 using Slingfall.Bench.Navigation;
 using Slingfall.Bench.Physics;
 
@@ -19,8 +20,9 @@ public static class Program
             case "levels": return LevelBenchmark.Run(rest);
             case "nav": return NavBenchmark.Run(rest);
             case "gym": return GymBenchmark.Run(rest);
+            case "map": return MapBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace] | map [--size N] [--coins N] [--frames N]");
                 return 2;
         }
     }

@@ -35,6 +35,8 @@ public class AutoplayTests
             Assert.True(level.GetProperty("won").GetBoolean(), where);
             Assert.Equal(i + 1, level.GetProperty("level").GetInt32());
             Assert.Equal(expected.Name, level.GetProperty("scene").GetString());
+            // A map is walked, not shot: no kills, shots or leaderboard there.
+            if (expected.Name.StartsWith("Map ", StringComparison.Ordinal)) continue;
             Assert.Equal(expected.Enemies, level.GetProperty("kills").GetInt32());
             // an idle scene (a gym) is won by its goal: no shots, no board
             if (!expected.IsSling) continue;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Slingfall.Bot.Gym;
+using Slingfall.Bot.Map;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Gym;
+using Slingfall.Game.Map;
 using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -52,6 +54,8 @@ public sealed partial class AutoPlayer
     private readonly MissMemory _misses = new();
     private readonly EndingPanel _ending = new();
     private readonly AutoplayLog _log = new();
+    private readonly MapBot _map;
+    private Avatar? _avatar;
 
     private AutoplayPhase _phase;
     private int _phaseFrames;
@@ -79,6 +83,7 @@ public sealed partial class AutoPlayer
         // The bot's own stream: its noise leaves the game's random numbers as they would be.
         _random = new GameRandom(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
         _gym = new GymBot(runtime);
+        _map = new MapBot(runtime);
     }
 
     public AutoplayLog Log => _log;
@@ -86,10 +91,20 @@ public sealed partial class AutoPlayer
     /// <summary>Every level of the build has been won once in this run, and the next one has loaded.</summary>
     public bool Finished => _log.Finished;
 
+    /// <summary>The bot that walks the maps.</summary>
+    public MapBot Map => _map;
+
     public void BeforeFrame(int frame)
     {
         _frame = frame;
         var sling = Movement.instance;
+        if (sling == null && Avatar.instance is { } avatar)
+        {
+            _sling = null;
+            _gymPlayer = null;
+            MapFrame(avatar);
+            return;
+        }
         var gym = sling == null ? Player.instance : null;
         if (sling != _sling || gym != _gymPlayer) EnterScene(sling, gym);
         if (gym != null)
@@ -124,6 +139,24 @@ public sealed partial class AutoPlayer
     }
 
     private InputState Input => _runtime.Input;
+
+    // A map: the map bot walks and pays; the map counts as won once its goal is met.
+    private void MapFrame(Avatar avatar)
+    {
+        // Opened through the loader: the map counts once the level manager has placed it.
+        if (avatar != _avatar && LevelManager.instance != null)
+        {
+            _avatar = avatar;
+            if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
+            var levels = LevelManager.instance;
+            if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels;
+            var number = MapGoal.instance is { level: > 0 } goal ? goal.level : levels?.currentLevel ?? 0;
+            _record = _log.Begin(number, _runtime.Scenes.Active.Name, _frame);
+            _map.Reset();
+        }
+        _map.BeforeFrame();
+        if (_record is { Won: false } && MapGoal.instance is { isMet: true }) _log.Win(_record, 0, 0, 0, _frame);
+    }
 
     private void EnterScene(Movement? sling, Player? gym)
     {

@@ -109,6 +109,14 @@ public sealed class GameWindow : IDisposable
             rt.Input.SetPointer(new Vector2(mouse.X, h - mouse.Y), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
 
+        // Only changes are fed, so a script's held keys are not let go by an idle keyboard.
+        for (var i = 0; i < HeldKeys.Length; i++)
+        {
+            var down = Raylib.IsKeyDown(HeldKeys[i]);
+            if (down != _heldKeysDown[i]) rt.Input.SetKey(KeyMap.From(HeldKeys[i]), down);
+            _heldKeysDown[i] = down;
+        }
+
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             var key = KeyMap.From((KeyboardKey)code);
@@ -121,6 +129,11 @@ public sealed class GameWindow : IDisposable
             if (key != Key.None) rt.Input.PressKey(key);
         }
     }
+
+    // The keys that count while held: walking.
+    private static readonly KeyboardKey[] HeldKeys =
+        [KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D, KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right];
+    private readonly bool[] _heldKeysDown = new bool[HeldKeys.Length];
 
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
     public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);

@@ -67,6 +67,18 @@ public sealed class Money : Component
 
     public static string FormatCash(float n) => CashFormat.Format(n);
 
+    /// <summary>
+    /// One unit flies from a zone to the player: the holder rides on the player (the walking avatar; the gym's
+    /// player input has none yet), so the copy lands on it wherever it walks.
+    /// </summary>
+    public void CashVisualAnim(Area area, ItemVisual visual)
+    {
+        var player = Map.Avatar.instance;
+        if (player == null || player.IsDestroyed) return;
+        ItemFlights.Fly(this, visual, "Cash Parent", player.Transform, new Vector3(0, 0.8f, 0),
+            area.Transform.Position + new Vector3(0, 0.8f, 0), -0.8f, true);
+    }
+
     private void UpdateTextUI(float a, RectTransform? bg, TextLabel? txt)
     {
         if (txt == null) return;

@@ -8,6 +8,7 @@ namespace Slingfall.Platform.Hosting;
 /// Timed input for headless runs. A JSON list of steps, each at a frame:
 /// <c>{"frame": 10, "press": [270, 300]}</c>, <c>{"frame": 12, "move": [270, 200]}</c>,
 /// <c>{"frame": 40, "release": [270, 200]}</c> (position optional), <c>{"frame": 50, "key": "R"}</c>,
+/// <c>{"frame": 5, "hold": "W"}</c> … <c>{"frame": 90, "lift": "W"}</c> (a key held in between),
 /// <c>{"frame": 60, "drag": {"from": [270, 300], "to": [270, 150], "frames": 30}}</c> (press, moves, release).
 /// Positions are pixels from the bottom-left corner.
 /// </summary>
@@ -57,6 +58,14 @@ public sealed class InputScript
             At(frame, i => i.PressKey(k));
             known = true;
         }
+        foreach (var (name, held) in HoldSteps)
+        {
+            if (!step.TryGetProperty(name, out var hk)) continue;
+            if (hk.ValueKind != JsonValueKind.String || !Enum.TryParse<Key>(hk.GetString(), false, out var k) || k == Key.None)
+                throw new FormatException($"{Where()}: unknown key {hk.GetRawText()}.");
+            At(frame, i => i.SetKey(k, held));
+            known = true;
+        }
         if (step.TryGetProperty("drag", out var drag))
         {
             if (drag.ValueKind != JsonValueKind.Object || !drag.TryGetProperty("from", out var fromJ) || !drag.TryGetProperty("to", out var toJ))
@@ -72,8 +81,11 @@ public sealed class InputScript
             AddDrag(frame, from, to, frames);
             known = true;
         }
-        if (!known) throw new FormatException($"{Where()}: needs one of press, move, release, key, drag.");
+        if (!known) throw new FormatException($"{Where()}: needs one of press, move, release, key, hold, lift, drag.");
     }
+
+    // A key held from one frame ("hold") until another ("lift").
+    private static readonly (string, bool)[] HoldSteps = [("hold", true), ("lift", false)];
 
     public void AddDrag(int frame, Vector2 from, Vector2 to, int frames)
     {

@@ -11,6 +11,8 @@ public sealed class InputState
 {
     private readonly HashSet<Key> _keysQueued = [];
     private readonly HashSet<Key> _keysThisFrame = [];
+    private readonly HashSet<Key> _keysHeldRaw = [];
+    private readonly HashSet<Key> _keysHeld = [];
     private bool _rawHeld;
     private bool _pressQueued;
     private bool _releaseQueued;
@@ -25,6 +27,16 @@ public sealed class InputState
     public bool PointerDown => _rawHeld;
 
     public bool GetKeyDown(Key key) => _keysThisFrame.Contains(key);
+
+    /// <summary>The key is held down this frame (walking keys).</summary>
+    public bool GetKey(Key key) => _keysHeld.Contains(key);
+
+    /// <summary>Feeds whether a key is held; it counts from the next frame on.</summary>
+    public void SetKey(Key key, bool held)
+    {
+        if (held) _keysHeldRaw.Add(key);
+        else _keysHeldRaw.Remove(key);
+    }
 
     /// <summary>Feeds the pointer. A press and a release between two frames both still register, in the order they came.</summary>
     public void SetPointer(Vector2 position, bool held)
@@ -61,6 +73,8 @@ public sealed class InputState
         _keysThisFrame.Clear();
         foreach (var k in _keysQueued) _keysThisFrame.Add(k);
         _keysQueued.Clear();
+        _keysHeld.Clear();
+        foreach (var k in _keysHeldRaw) _keysHeld.Add(k);
 
         if (_wasHeld && _releaseQueued && _pressQueued && _rawHeld)
         {

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Slingfall.Game.Economy;
+using Slingfall.Game.Map;
+using Slingfall.Platform;
+using Slingfall.Platform.Navigation;
+using Slingfall.Platform.Rendering;
+using Slingfall.Platform.UI;
+
+namespace Slingfall.Bot.Map;
+
+/// <summary>
+/// Plays a map as a player does, through the pointer: picks the cheapest tile whose price shows and that the
+/// wallet can pay, drags the avatar along a walk to the wall that carries the price, stands against it until
+/// the tile opens, and goes on; once "NEXT" shows, it clicks it. Call <see cref="BeforeFrame"/> before every frame.
+/// </summary>
+public sealed class MapBot
+{
+    /// <summary>Pointer pixels of the drag: a long drag walks at full speed.</summary>
+    public const float DragPixels = 140;
+    /// <summary>How near (world units) a corner of the walk counts as reached.</summary>
+    public const float CornerReach = 0.35f;
+    /// <summary>Frames a tile may take, paying and opening, before the bot gives it up for another.</summary>
+    public const int GiveUpFrames = 900;
+    public const int ClickFrames = 3;
+
+    private readonly Runtime _runtime;
+    private readonly NavPath _path = new();
+    private Tile? _target;
+    private Vector3 _stand;
+    private int _corner;
+    private bool _hasPath;
+    private int _targetFrames;
+    private bool _dragging;
+    private Vector2 _dragFrom;
+    private int _clickFrames = -1;
+    private Vector2 _click;
+    private readonly HashSet<Tile> _given = [];
+
+    public MapBot(Runtime runtime) => _runtime = runtime;
+
+    /// <summary>Tiles opened by this bot in this run.</summary>
+    public int TilesOpened { get; private set; }
+
+    /// <summary>The bot clicked "NEXT" on this map.</summary>
+    public bool PressedNext { get; private set; }
+
+    /// <summary>The map changed: forget the old one.</summary>
+    public void Reset()
+    {
+        _target = null;
+        _given.Clear();
+        _clickFrames = -1;
+        PressedNext = false;
+        EndDrag();
+    }
+
+    public void BeforeFrame()
+    {
+        var avatar = Avatar.instance;
+        var grid = TileManager.instance;
+        if (avatar == null || grid == null) return;
+        if (Clicking()) return;
+        if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
+        {
+            if (_target.isUnlocked) TilesOpened++;
+            else _given.Add(_target);
+            _target = null;
+        }
+        if (NextButton() is { } next)
+        {
+            EndDrag();
+            _click = next.GetScreenRect().Center;
+            _runtime.Input.SetPointer(_click, true);
+            _clickFrames = 0;
+            return;
+        }
+        if (_target == null && !Pick(grid, avatar)) { EndDrag(); return; }
+        Walk(avatar);
+    }
+
+    private bool Clicking()
+    {
+        if (_clickFrames < 0) return false;
+        if (++_clickFrames < ClickFrames) return true;
+        _runtime.Input.SetPointer(_click, false);
+        _clickFrames = -1;
+        PressedNext = true;
+        return true;
+    }
+
+    private static RectTransform? NextButton()
+    {
+        var goal = MapGoal.instance;
+        if (goal?.nextButton is not { ActiveInHierarchy: true } next) return null;
+        return next.GetComponent<RectTransform>();
+    }
+
+    private int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
+
+    // The cheapest affordable tile whose price shows; the standing point just inside its unlocked neighbour.
+    private bool Pick(TileManager grid, Avatar avatar)
+    {
+        Tile? best = null;
+        var bestCost = int.MaxValue;
+        var balance = Balance;
+        foreach (var t in grid.tiles)
+        {
+            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
+            var left = t.unlockCost - t.cashDeposited;
+            if (left > balance || left >= bestCost) continue;
+            best = t;
+            bestCost = left;
+        }
+        if (best == null) return false;
+        var neighbours = grid.GetNeighbours(best);
+        for (var i = 0; i < 4; i++)
+        {
+            var n = neighbours[i];
+            if (n == null || !n.isUnlocked) continue;
+            var d = TileManager.Direction(i);
+            var dir = new Vector3(d.X, 0, d.Y);
+            _stand = best.Transform.Position + dir * (grid.tileSize * 0.5f - 0.2f);
+            _target = best;
+            _targetFrames = 0;
+            _corner = 0;
+            _hasPath = grid.surface != null
+                && grid.surface.CalculatePath(avatar.Transform.Position, n.Transform.Position, _path) != NavPathStatus.None;
+            return true;
+        }
+        _given.Add(best);
+        return false;
+    }
+
+    private void Walk(Avatar avatar)
+    {
+        var here = avatar.Transform.Position;
+        var goal = _stand;
+        // Along the walk to the neighbour's middle, then straight to the wall (the price's wall ends the walk).
+        while (_hasPath && _corner < _path.CornerCount)
+        {
+            var c = _path[_corner];
+            if (Flat(c - here).Length() > CornerReach) { goal = c; break; }
+            _corner++;
+        }
+        var to = Flat(goal - here);
+        if (to.Length() < 0.05f) to = Flat(_target!.Transform.Position - here);
+        var screen = ToScreen(to);
+        if (!_dragging)
+        {
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
+            _runtime.Input.SetPointer(_dragFrom, true);
+            _dragging = true;
+            return;
+        }
+        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels);
+    }
+
+    // World direction → drag direction on screen: the camera's forward laid flat is up, its right is right.
+    private Vector2 ToScreen(Vector3 world)
+    {
+        var cam = Camera.FindMain(_runtime);
+        var forward = cam != null ? cam.Transform.Forward : Vector3.UnitZ;
+        forward.Y = 0;
+        forward = forward.LengthSquared() > 1e-6f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+        var right = new Vector3(forward.Z, 0, -forward.X);
+        var v = new Vector2(Vector3.Dot(world, right), Vector3.Dot(world, forward));
+        return v.LengthSquared() > 1e-8f ? Vector2.Normalize(v) : Vector2.Zero;
+    }
+
+    private void EndDrag()
+    {
+        if (!_dragging) return;
+        _runtime.Input.SetPointer(_runtime.Input.PointerPosition, false);
+        _dragging = false;
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

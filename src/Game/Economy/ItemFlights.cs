@@ -1,0 +1,96 @@
+using System.Numerics;
+using Slingfall.Game.Map;
+using Slingfall.Game.Sling;
+using Slingfall.Platform;
+using Slingfall.Platform.Pooling;
+
+namespace Slingfall.Game.Economy;
+
+/// <summary>
+/// Starts item flights into zones. With one of these in the scene the holders and their copies come from
+/// pools (a stream of coins makes hundreds); without it each flight makes and removes its own.
+/// </summary>
+public sealed class ItemFlights : Component
+{
+    public static ItemFlights? instance;
+
+    private readonly Dictionary<ItemVisual, ObjectPool> _pools = [];
+    private readonly Dictionary<ItemVisual, GameObject> _templates = [];
+
+    protected override void Awake() => instance = this;
+
+    /// <summary>Where flights toward a zone start: above the sling's object, or the walking avatar on a map.</summary>
+    public static Vector3 Origin(Runtime runtime)
+    {
+        if (Movement.instance is { IsDestroyed: false } m && m.GameObject.Runtime == runtime) return m.Transform.Position;
+        if (Avatar.instance is { IsDestroyed: false } a && a.GameObject.Runtime == runtime) return a.Transform.Position;
+        return Vector3.Zero;
+    }
+
+    /// <summary>
+    /// One copy of <paramref name="visual"/> in a fresh holder named <paramref name="holderName"/> under
+    /// <paramref name="parent"/> at <paramref name="localPosition"/>, flying in from <paramref name="from"/>; the
+    /// holder ends after the flight's time.
+    /// </summary>
+    public static ItemAnim? Fly(Component caller, ItemVisual visual, string holderName, Transform parent, Vector3 localPosition,
+        Vector3 from, float side, bool oneSideOnly)
+    {
+        var pool = instance is { IsDestroyed: false } f && f.GameObject.Runtime == caller.Runtime ? f : null;
+        GameObject holder;
+        GameObject copy;
+        if (pool != null)
+        {
+            holder = pool.Take(visual, parent);
+            copy = holder.Transform.GetChild(0).GameObject;
+        }
+        else
+        {
+            holder = caller.Runtime.CreateObject(holderName, parent);
+            holder.AddComponent<FlightHolder>().visual = visual;
+            copy = caller.Instantiate(visual.GameObject, holder.Transform);
+        }
+        var h = holder.Transform;
+        h.LocalPosition = localPosition;
+        h.LocalEulerAngles = Vector3.Zero;
+        var c = copy.Transform;
+        c.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+        c.LocalScale = Vector3.One;
+        var anim = copy.GetComponent<ItemVisual>()?.anim;
+        if (anim == null) return null;
+        anim.StartVisualPickupAnim(new MyTransPickup(from, Quaternion.Identity, c.LocalScale), side, oneSideOnly);
+        c.EulerAngles = new Vector3(0, 90, 0);
+        holder.GetComponent<FlightHolder>()!.EndAfter(1 / anim.animSpeed);
+        return anim;
+    }
+
+    private GameObject Take(ItemVisual visual, Transform parent)
+    {
+        if (!_pools.TryGetValue(visual, out var pool))
+        {
+            // The pool copies a holder that already carries its copy of the visual.
+            var template = Runtime.CreateObject("Cash Parent", Transform);
+            template.AddComponent<FlightHolder>().visual = visual;
+            Instantiate(visual.GameObject, template.Transform);
+            template.SetActive(false);
+            _templates[visual] = template;
+            _pools[visual] = pool = new ObjectPool(Runtime, template);
+        }
+        return pool.Take(parent);
+    }
+
+    /// <summary>Holders made by the pools so far (a stream that reuses well stops counting up).</summary>
+    public int HoldersMade
+    {
+        get
+        {
+            var n = 0;
+            foreach (var p in _pools.Values) n += p.Made;
+            return n;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}

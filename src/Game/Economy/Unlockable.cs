@@ -1,0 +1,134 @@
+using System.Numerics;
+using Slingfall.Game.Frame;
+using Slingfall.Platform;
+using Slingfall.Platform.Animation;
+using Slingfall.Platform.Services;
+using Slingfall.Platform.UI;
+
+namespace Slingfall.Game.Economy;
+
+/// <summary>
+/// A zone bought unit by unit: while the player stands in it with money, one coin at a time flies in,
+/// faster and faster, until the price is paid; then "Open" plays, and its end unlocks the zone for good
+/// on this level number.
+/// </summary>
+public abstract class Unlockable : Area
+{
+    public const string OpenState = "Open";
+
+    public Animator? anim;
+    public TextLabel? txt_Cost;
+    public ItemVisual? cashVisual;
+    public string nameType = "";
+    public int identifier;
+    public int unlockCost = 10;
+    public float basePayingInterval = 0.25f;
+    public float payingEnterSeconds;
+    public SoundSettings? soundUnlock;
+    public SoundSettings? soundPay;
+    [NonSerialized] public bool isUnlocked;
+    [NonSerialized] public int cashDeposited;
+    public Tile? associatedTile;
+    [NonSerialized] public float currentPayingInterval;
+
+    /// <summary>The saved key: type, identifier and the level number, joined without separators.</summary>
+    // The level this scene was opened at: meeting the map's goal moves the level manager on, and tiles opened
+    // after that still belong to this map.
+    public string SaveKey => nameType + identifier + (_level ?? LevelManager.instance?.currentLevel ?? 1);
+
+    private int? _level;
+
+    private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
+
+    protected override void Start() => UnlockableStart();
+
+    /// <summary>The zone's on-start: drop visual, saved state, paying interval, price label.</summary>
+    protected void UnlockableStart()
+    {
+        base.Start();
+        _level = LevelManager.instance?.currentLevel ?? 1;
+        isUnlocked = Runtime.Services.Prefs.GetInt(SaveKey, 0) == 1;
+        currentPayingInterval = basePayingInterval;
+        WriteCost();
+    }
+
+    protected override void Update()
+    {
+        ExitTest();
+        if (!isUnlocked && (associatedTile == null || associatedTile.isUnlocked)) PayingProcess();
+    }
+
+    protected override void OnBoxExited()
+    {
+        base.OnBoxExited();
+        currentPayingInterval = basePayingInterval;
+    }
+
+    protected override void SetDropVisual() => dropVisual = cashVisual;
+
+    public virtual bool HasPaid() => cashDeposited >= unlockCost;
+
+    public virtual void Unlock()
+    {
+        if (anim != null && anim.HasState(OpenState)) anim.Play(OpenState);
+        // Without an opening to wait for, the zone opens at once.
+        else UnlockFinished();
+    }
+
+    public virtual void UnlockFinished()
+    {
+        isUnlocked = true;
+        isPaying = false;
+        Runtime.Services.Prefs.SetInt(SaveKey, 1);
+        Manager.instance?.PlaySound(soundUnlock);
+        Haptics.instance?.Haptic(HapticKind.Success);
+    }
+
+    public virtual void DepositMoney()
+    {
+        // A chain that fires after the price is in (the opening still plays) or with no coin left takes nothing:
+        // the coin would be lost, or the wallet would go below zero.
+        if (isUnlocked || HasPaid() || Balance < 1) return;
+        Money.instance!.AddCurrency(ItemType.Money, -1);
+        cashDeposited++;
+        WriteCost();
+        Haptics.instance?.Haptic(HapticKind.SoftImpact);
+        CashVisualAnim();
+        Manager.instance?.PlaySound(soundPay);
+        if (HasPaid())
+        {
+            Unlock();
+            return;
+        }
+        if (PlayerIsInBox() && Balance >= 1)
+        {
+            currentPayingInterval = MathF.Max(currentPayingInterval - payingAcceleration, payingIntervalMinimum);
+            Invoke(nameof(DepositMoney), currentPayingInterval);
+        }
+    }
+
+    public virtual void PayingProcess()
+    {
+        if (!isPaying && PlayerIsInBox() && !HasPaid() && Balance >= 1)
+        {
+            isPaying = true;
+            DepositMoney();
+        }
+        if (isPaying && !PlayerIsInBox()) isPaying = false;
+    }
+
+    public abstract void UpdateText();
+
+    /// <summary>One unit flies from above the player into the zone.</summary>
+    public void CashVisualAnim()
+    {
+        if (cashVisual == null) return;
+        ItemFlights.Fly(this, cashVisual, "Cash Parent", Transform, new Vector3(0, 0.01f, 0),
+            ItemFlights.Origin(Runtime) + new Vector3(0, 0.8f, 0), 0.3f, false);
+    }
+
+    private void WriteCost()
+    {
+        if (txt_Cost != null) txt_Cost.text = (unlockCost - cashDeposited) + " <sprite=0>";
+    }
+}
