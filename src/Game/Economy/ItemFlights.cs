@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Game.Map;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Pooling;
 
 namespace Slingfall.Game.Economy;
@@ -10,6 +11,7 @@ namespace Slingfall.Game.Economy;
 /// Starts item flights into zones. With one of these in the scene the holders and their copies come from
 /// pools (a stream of coins makes hundreds); without it each flight makes and removes its own.
 /// </summary>
+[OnePerObject]
 public sealed class ItemFlights : Component
 {
     public static ItemFlights? instance;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Economy;
@@ -10,6 +11,7 @@ namespace Slingfall.Game.Economy;
 /// A floor tile of the map: bought like any unlockable while it borders the unlocked area, then walkable.
 /// The grid prepares it (<see cref="Setup"/>) and keeps its walls and price display.
 /// </summary>
+[OnePerObject]
 public sealed class Tile : Unlockable
 {
     public const string ConnectedLayer = "TileConnected";

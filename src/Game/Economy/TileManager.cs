@@ -10,6 +10,7 @@ namespace Slingfall.Game.Economy;
 /// to the start outward through unlocked tiles, raises walls toward missing or locked neighbours and shows a
 /// price only where a tile can be bought next.
 /// </summary>
+[OnePerObject]
 public sealed class TileManager : Component, IContentCheck, ISceneContentCheck
 {
     public static TileManager? instance;

@@ -13,6 +13,7 @@ namespace Slingfall.Game.Map;
 /// direction on screen (faster the longer the drag, shown by the joystick); WASD and the arrow keys walk it too.
 /// It walks on its character mover, so walls and missing floor stop it.
 /// </summary>
+[OnePerObject]
 public sealed class Avatar : Component, IContentCheck
 {
     public static Avatar? instance;

@@ -3,6 +3,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
@@ -13,6 +14,7 @@ namespace Slingfall.Game.Map;
 /// and the "NEXT" pill pops in; the player may stay and walk on. A goal met on an earlier pass shows the pill at once.
 /// A player who cannot pay any price that shows (and has no tile opening) is not held on the map: the pill shows then too.
 /// </summary>
+[OnePerObject]
 public sealed class MapGoal : Component, IEventListener<TileUnlocked>
 {
     public static MapGoal? instance;

@@ -12,6 +12,9 @@ public static class FiniteState
 {
     private static readonly Dictionary<Type, FieldInfo[]> Fields = [];
 
+    // Fields whose +infinity means "not yet" by design (a zone nobody has entered).
+    private static readonly HashSet<(Type, string)> NotYet = [(typeof(Slingfall.Game.Economy.Area), nameof(Slingfall.Game.Economy.Area.timeAtEntry))];
+
     /// <summary>"Path: what" for each non-finite value; empty when all is well.</summary>
     public static List<string> Problems(Runtime runtime)
     {
@@ -28,9 +31,12 @@ public static class FiniteState
             problems.Add($"{obj.Path}: pose {t.LocalPosition} {t.LocalRotation} {t.LocalScale}");
         foreach (var c in obj.Components)
             foreach (var f in NumberFields(c.GetType()))
-                if (!Finite(f.GetValue(c))) problems.Add($"{obj.Path}: {c.GetType().Name}.{f.Name} = {f.GetValue(c)}");
+                if (!Finite(f.GetValue(c)) && !IsNotYet(f, f.GetValue(c))) problems.Add($"{obj.Path}: {c.GetType().Name}.{f.Name} = {f.GetValue(c)}");
         foreach (var child in t.Children) Walk(child.GameObject, problems);
     }
+
+    private static bool IsNotYet(FieldInfo f, object? value) =>
+        value is float.PositiveInfinity && NotYet.Contains((f.DeclaringType!, f.Name));
 
     private static FieldInfo[] NumberFields(Type type)
     {

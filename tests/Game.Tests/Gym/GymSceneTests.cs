@@ -25,7 +25,7 @@ public class GymSceneTests
 
     [Theory]
     [InlineData("Gym 1", 4)]
-    [InlineData("Gym 2", 11)]
+    [InlineData("Gym 2", 12)]
     public void A_gym_opens_with_its_rig_and_a_camera_that_frames_the_whole_floor(string name, int levelNumber)
     {
         var game = Gym(name);
