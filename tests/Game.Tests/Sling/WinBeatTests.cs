@@ -49,7 +49,7 @@ public class WinBeatTests
         Assert.Empty(game.Runtime.Errors);
     }
 
-    /// <summary>Nothing of the panel is drawn: its images clear, the board with the player's row and the stars off, the line of pay at no size.</summary>
+    /// <summary>Nothing of the panel is drawn: its images clear, the board with the player's row off, the stars at no size, the line of pay at no size.</summary>
     private static void AssertHidden(GameObject ending, Image dim, LBPlayer you)
     {
         Assert.False(you.GameObject.ActiveInHierarchy, "the player's row shows");
@@ -57,7 +57,8 @@ public class WinBeatTests
         foreach (var name in new[] { "Card", "Well", "Header", "Title" })
             Assert.Equal(0f, ending.Transform.Find(name)!.GameObject.GetComponent<Graphic>()!.color.A);
         Assert.False(ending.Transform.Find("Sheet")!.GameObject.ActiveSelf);
-        Assert.False(ending.Transform.Find("Stars")!.GameObject.ActiveSelf);
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(0f, ending.Transform.Find("Stars/Star" + i)!.LocalScale.X);
         Assert.Equal(0f, ending.Transform.Find("Paid")!.LocalScale.X);
     }
 
