@@ -151,18 +151,19 @@ def level10():
     return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE)] + sides
 
 
-# placements, sky (top, bottom), fog colour
+# placements, sky (top, bottom); the fog takes the sky's lower colour, which the camera's gradient holds below the
+# horizon, so the far floor fades into the sky
 LEVELS = [
-    (level1, ("#8EC5F2", "#F3E6D8"), "#E7DDD3"),
-    (level2, ("#93C9EE", "#F6E4CF"), "#EADCCB"),
-    (level3, ("#7FB8E8", "#EFE3D6"), "#E2DAD0"),
-    (level4, ("#F2A88E", "#F7E2C8"), "#F0D9C4"),
-    (level5, ("#9CCBE0", "#EAF0DC"), "#DEE6D6"),
-    (level6, ("#B5A4E6", "#F4DDE0"), "#E9D6DC"),
-    (level7, ("#86C2DC", "#F2EAD0"), "#E4DFCC"),
-    (level8, ("#F0B67A", "#F8E6CC"), "#F1DDC6"),
-    (level9, ("#8FA9E8", "#EFE0E6"), "#E2DAE2"),
-    (level10, ("#E89A8F", "#F6DDCF"), "#EFD6CC"),
+    (level1, ("#8EC5F2", "#F3E6D8")),
+    (level2, ("#93C9EE", "#F6E4CF")),
+    (level3, ("#7FB8E8", "#EFE3D6")),
+    (level4, ("#F2A88E", "#F7E2C8")),
+    (level5, ("#9CCBE0", "#EAF0DC")),
+    (level6, ("#B5A4E6", "#F4DDE0")),
+    (level7, ("#86C2DC", "#F2EAD0")),
+    (level8, ("#F0B67A", "#F8E6CC")),
+    (level9, ("#8FA9E8", "#EFE0E6")),
+    (level10, ("#E89A8F", "#F6DDCF")),
 ]
 
 
@@ -194,10 +195,10 @@ def write(path, value):
 
 def main():
     scenes = ["scenes/LevelLoader.json"]
-    for number, (make, sky, fog) in enumerate(LEVELS, start=1):
+    for number, (make, sky) in enumerate(LEVELS, start=1):
         write(os.path.join(CONTENT, "materials", "Sky%d.json" % number),
               {"shader": "Gradient", "colors": {"_TopColor": sky[0], "_BottomColor": sky[1]}})
-        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), fog))
+        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), sky[1]))
         scenes.append("scenes/Level%d.json" % number)
     build_path = os.path.join(CONTENT, "build.json")
     with open(build_path, encoding="utf-8") as f:

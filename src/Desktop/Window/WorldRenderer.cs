@@ -51,7 +51,9 @@ internal sealed class WorldRenderer : IDisposable
         else
         {
             camera.GetBackground(out var top, out var bottom);
-            Raylib.DrawRectangleGradientV(0, 0, width, height, RlColors.From(top), RlColors.From(bottom));
+            var sky = camera.gradientToHorizon ? (int)Math.Clamp(MathF.Round((1f - camera.HorizonViewportY()) * height), 0f, height) : height;
+            if (sky > 0) Raylib.DrawRectangleGradientV(0, 0, width, sky, RlColors.From(top), RlColors.From(bottom));
+            if (sky < height) Raylib.DrawRectangle(0, sky, width, height - sky, RlColors.From(bottom));
         }
 
         var (position, rotation) = _poses.Pose(camera.Transform);

@@ -20,6 +20,9 @@ public sealed partial class Manager
 
     public void SetMute(bool b) => muted = b;
 
+    /// <summary>One-shots would play now: sound is on and nothing has muted it.</summary>
+    public bool CanPlaySounds => !muted && soundOn;
+
     /// <summary>The copies of the sound template made so far (they are reused, so this stays small).</summary>
     public int SoundCopiesMade => _sounds?.Made ?? 0;
 

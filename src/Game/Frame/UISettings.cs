@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Game.UI;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 
@@ -8,8 +9,8 @@ namespace Slingfall.Game.Frame;
 [OnePerObject]
 public sealed class UISettings : Component
 {
-    /// <summary>The credits page, opened in the player's browser.</summary>
-    public const string DefaultCreditsUrl = "https://slingfall.example.com/credits";
+    /// <summary>No credits page yet: the credits are shown in the game.</summary>
+    public const string DefaultCreditsUrl = "";
 
     public static UISettings? instance;
 
@@ -18,8 +19,10 @@ public sealed class UISettings : Component
     public GameObject? hapticCross;
     public GameObject? soundOn;
     public GameObject? soundOff;
-    /// <summary>The credits document link (a setting, so a build can point it elsewhere).</summary>
+    /// <summary>The credits document link (a setting, so a build can point it elsewhere); empty or a placeholder: none.</summary>
     public string creditsUrl = DefaultCreditsUrl;
+    /// <summary>The credits shown in the game, whether or not a page opens too.</summary>
+    public CreditsPanel? creditsPanel;
 
     protected override void Awake() => instance = this;
 
@@ -46,9 +49,33 @@ public sealed class UISettings : Component
 
     public void OpenCredits()
     {
-        try { Runtime.Services.Application.OpenUrl(creditsUrl); }
-        catch (ArgumentException e) { Runtime.ReportError(e, this); }
+        var note = CreditsPanel.NoLinkNote;
+        if (IsRealLink(creditsUrl))
+        {
+            try
+            {
+                Runtime.Services.Application.OpenUrl(creditsUrl);
+                note = CreditsPanel.OpenedNote;
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+            {
+                note = CreditsPanel.FailedNote;
+            }
+        }
+        creditsPanel?.Show(note);
         SettingsToggle();
+    }
+
+    /// <summary>A web link that leads somewhere: not empty, not one of the names kept for examples.</summary>
+    public static bool IsRealLink(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)) return false;
+        var host = uri.Host;
+        return !(host is "example.com" or "example.org" or "example.net" or "localhost"
+            || host.EndsWith(".example.com", StringComparison.OrdinalIgnoreCase)
+            || host.EndsWith(".example.org", StringComparison.OrdinalIgnoreCase)
+            || host.EndsWith(".example.net", StringComparison.OrdinalIgnoreCase)
+            || host.EndsWith(".example", StringComparison.OrdinalIgnoreCase));
     }
 
     public void UpdateSettingsUI()

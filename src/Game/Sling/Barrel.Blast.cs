@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
@@ -56,6 +57,7 @@ public sealed partial class Barrel
             effect.GameObject.SetActive(true);
         }
         Manager.instance?.PlaySound(sound);
+        Runtime.Events.Raise(new BarrelExploded(centre, radius));
         Runtime.Destroy(GameObject);
     }
 

@@ -1,9 +1,10 @@
+using Slingfall.Game.Events;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 
 namespace Slingfall.Game.Sling;
 
-/// <summary>On the hip body: stops the speed lines once the camera has nearly stopped, and bursts once beyond the follow limit.</summary>
+/// <summary>On the hip body: tells of its strikes in flight, stops the speed lines once the camera has nearly stopped, and bursts once beyond the follow limit.</summary>
 public sealed class Hip : Component, ICollisionEnterHandler
 {
     public const float SpeedLinesStopVelocity = 5f;
@@ -17,6 +18,7 @@ public sealed class Hip : Component, ICollisionEnterHandler
         var camera = CameraFollow.instance;
         if (movement == null || camera == null) return;
         var flying = movement.stage == Stage.Flying;
+        if (flying) Runtime.Events.Raise(new HipStruck(character, collision.Point, collision.RelativeVelocity.Length()));
         var lines = camera.speedlines;
         if (lines != null && lines.IsPlaying && flying
             && camera.currentCameraVelocity < SpeedLinesStopVelocity && camera.Transform.Position.Z > SpeedLinesStopZ)

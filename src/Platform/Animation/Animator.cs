@@ -119,7 +119,8 @@ public sealed partial class Animator : Component, IContentCheck
 
     /// <summary>
     /// Starts a state at once, without a transition (layer −1: the first layer that has it), at a
-    /// normalized time; its pose shows from the next evaluation.
+    /// normalized time, and writes its pose at that time now, so the frame drawn next already shows it
+    /// (a pop-in starts transparent, not at the rest pose). Its events at that time fire with the next evaluation.
     /// </summary>
     public void Play(string stateName, int layer = -1, float normalizedTime = 0f)
     {
@@ -132,6 +133,8 @@ public sealed partial class Animator : Component, IContentCheck
             var s = c.Layers[i].FindState(stateName);
             if (s < 0) continue;
             _layers[i].Enter(s, MathF.Max(0f, normalizedTime) * c.Layers[i].States[s].Length);
+            ComposePose();
+            WritePose();
             return;
         }
         throw new ArgumentException(layer < 0

@@ -27,6 +27,8 @@ public sealed class Camera : Component
     public Material? backgroundMaterial;
     /// <summary>When set, the gradient takes the colours of this renderer's current material (its own copy if it made one).</summary>
     public MeshRenderer? backgroundRenderer;
+    /// <summary>The gradient runs from the top of the view down to the horizon, and the bottom colour fills below it, so a fogged floor meets the sky's lower colour.</summary>
+    public bool gradientToHorizon;
     public DepthTextureMode depthTextureMode;
 
     /// <summary>Where the camera draws; null for the screen.</summary>
@@ -70,6 +72,7 @@ public sealed class Camera : Component
         backgroundMaterial = other.backgroundMaterial;
         backgroundRenderer = other.backgroundRenderer;
         depthTextureMode = other.depthTextureMode;
+        gradientToHorizon = other.gradientToHorizon;
     }
 
     /// <summary>The background's top and bottom colours for this frame.</summary>
@@ -83,6 +86,20 @@ public sealed class Camera : Component
         }
         top = m.GetColor("_TopColor", backgroundColor);
         bottom = m.GetColor("_BottomColor", backgroundColor);
+    }
+
+    /// <summary>
+    /// How high the horizon (the camera's level, far ahead) lies in the view: 0 at the bottom, 1 at the top; below 0 or
+    /// above 1 when it is out of view.
+    /// </summary>
+    public float HorizonViewportY()
+    {
+        var forward = Transform.Forward;
+        var flat = new Vector3(forward.X, 0, forward.Z);
+        if (flat.LengthSquared() < 1e-8f) return forward.Y < 0 ? 2f : -1f;
+        var p = Vector3.Transform(Vector3.Normalize(flat), Quaternion.Inverse(Transform.Rotation));
+        if (p.Z <= 1e-4f) return forward.Y < 0 ? 2f : -1f;
+        return 0.5f + 0.5f * p.Y / (p.Z * TanHalfFov);
     }
 
     private float TanHalfFov => MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * EulerMath.Deg2Rad);

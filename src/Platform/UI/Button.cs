@@ -31,6 +31,8 @@ public sealed class Button : Component, IPointerClickHandler, IPointerDownHandle
     {
         if (!interactable || !IsActiveAndEnabled) return;
         var calls = _calls != null && StillResolved() ? _calls : Resolve();
+        // before the calls: one of them may load another scene or hide the button
+        Runtime.Events.Raise(new ButtonClicked(this));
         foreach (var (target, call) in calls)
         {
             if (target.IsDestroyed) continue;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slingfall.Game.Frame;
+using Slingfall.Game.UI;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Audio;
 using Slingfall.Platform.Hosting;
@@ -164,10 +165,28 @@ public class SoundAndSettingsTests
     }
 
     [Fact]
-    public void The_panel_opens_first_and_credits_open_the_link_then_close_the_panel()
+    public void A_real_link_the_desktop_cannot_open_is_said_so_in_the_credits()
     {
         var game = BootLevel();
         var ui = UISettings.instance!;
+        ui.creditsUrl = "https://slingfall.games/credits";
+        ((LocalApplication)game.Runtime.Services.Application).UrlOpener = _ => throw new InvalidOperationException("no opener");
+        ui.OpenCredits();
+        game.Step();
+        Assert.Equal(CreditsPanel.FailedNote, ui.creditsPanel!.note!.text);
+        Assert.True(ui.creditsPanel.IsShown);
+    }
+
+    [Theory]
+    [InlineData(UISettings.DefaultCreditsUrl, false)]
+    [InlineData("https://slingfall.example.com/credits", false)]
+    [InlineData("not a link", false)]
+    [InlineData("https://slingfall.games/credits", true)]
+    public void The_panel_opens_first_and_credits_show_in_the_game_opening_only_a_real_link_then_close_the_panel(string url, bool opens)
+    {
+        var game = BootLevel();
+        var ui = UISettings.instance!;
+        ui.creditsUrl = url;
         ui.SettingsToggle();
         game.Step(20);
         Assert.Equal("Open", ui.anim_Settings!.CurrentStateName);
@@ -175,7 +194,15 @@ public class SoundAndSettingsTests
         game.Step();
         Assert.Equal("Close", ui.anim_Settings.CurrentStateName);
         Assert.False(ui.settingsOpen);
-        Assert.Equal([UISettings.DefaultCreditsUrl], ((LocalApplication)game.Runtime.Services.Application).OpenedUrls);
+        var opened = ((LocalApplication)game.Runtime.Services.Application).OpenedUrls;
+        Assert.Equal(opens ? [url] : [], opened);
+        var panel = ui.creditsPanel!;
+        Assert.True(panel.IsShown);
+        Assert.Equal(opens ? CreditsPanel.OpenedNote : CreditsPanel.NoLinkNote, panel.note!.text);
+        Assert.Contains("SIL Open Font License", panel.GetComponentsInChildren<Slingfall.Platform.UI.TextLabel>().Single(l => l.GameObject.Name == "Body").text, StringComparison.Ordinal);
+        panel.Close();
+        Assert.False(panel.IsShown);
+        Assert.Empty(game.Runtime.Errors);
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public class BarrelTests
         var game = Arena.Boot(Arena.Game, Arena.Barrel("Barrel", new Vector3(1, 0, 2)));
         var barrel = game.Get<Barrel>("Barrel");
         var effects = barrel.particles.ToList();
-        Assert.Equal(3, effects.Count);
+        Assert.Equal(["Flash", "Fireball", "Fire", "Smoke", "Debris"], effects.Select(e => e.GameObject.Name));
         Assert.All(effects, e => Assert.False(e.GameObject.ActiveSelf));
         var places = effects.Select(e => e.Transform.Position).ToList();
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -32,7 +33,11 @@ public class EndingLookTests
         var game = Boot();
         LeaderBoard.instance!.ShowLeaderboard(3, 3);
         var ending = Find(game, "Ending");
-        game.Step(4);
+        // a second's beat first, so the winning blow is seen; then the pop
+        game.Step(59);
+        Assert.Equal(0f, Alpha(game, "Ending/Dim"));
+        Assert.False(Find(game, "Ending/Sheet").ActiveSelf);
+        game.Step(5);
         Assert.InRange(ending.Transform.LocalScale.X, 0.86f, 1.03f);
         var dim = Alpha(game, "Ending/Dim");
         Assert.InRange(dim, 0.05f, 0.5f);
@@ -70,19 +75,20 @@ public class EndingLookTests
         board.ShowLeaderboard(3, 0.5f);
         var reveal = 0.5f + board.scrollingTime + 1.6f;
         var events = InterfaceEvents.Of(game.Runtime);
-        var centre = next.GetComponent<RectTransform>()!.GetScreenRect().Center;
+        // where the button is now: the panel pops in from smaller, so its place moves until it settles
+        Vector2 Centre() => next.GetComponent<RectTransform>()!.GetScreenRect().Center;
         var hidden = 0;
         while (!board.IsButtonShown)
         {
             Assert.False(next.ActiveInHierarchy, $"the button shows {hidden} frames in, before the board reveals it");
-            Assert.NotSame(next, events.Raycast(centre)?.GameObject);
+            Assert.NotSame(next, events.Raycast(Centre())?.GameObject);
             game.Step();
             Assert.True(++hidden < 60 * (reveal + 1), "the board never revealed the button");
         }
         Assert.InRange(hidden, (int)(60 * reveal) - 2, (int)(60 * reveal) + 2);
         game.Step();
         Assert.True(next.ActiveInHierarchy);
-        Assert.Same(next, events.Raycast(centre)?.GameObject);
+        Assert.Same(next, events.Raycast(Centre())?.GameObject);
         game.Step(30);
         Assert.Equal(1f, next.Transform.LocalScale.X, 3);
         Assert.Equal(1f, Alpha(game, "Ending/Next"), 3);
@@ -93,14 +99,15 @@ public class EndingLookTests
     {
         var game = Boot();
         var board = LeaderBoard.instance!;
-        board.ShowLeaderboard(3, 0);
+        // a start delay past the panel's beat, as in a won level: the lift is seen
+        board.ShowLeaderboard(3, 1.5f);
         var you = board.RealPlayer!;
         var other = board.Players[0];
         Assert.NotSame(you, other);
         Assert.NotEqual(other.bg!.color, you.bg!.color);
         var rest = you.Transform.LocalScale.X;
         Assert.True(rest > other.Transform.LocalScale.X, "the player's row is not larger than the others");
-        game.Step(60);
+        game.Step(120);
         Assert.True(you.Transform.LocalScale.X > rest + 0.05f, "the player's row did not lift");
         game.Step(60 * 3);
         Assert.Equal(rest, you.Transform.LocalScale.X, 3);

@@ -75,6 +75,22 @@ public class AnimatorStateMachineTests
         Assert.False(f.Coin.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("Glowing", 0f, 0f, 0f, false)]
+    [InlineData("Opening", 0.25f, 1f, -22.5f, false)]
+    [InlineData("Opening", 0.75f, 1f, -67.5f, true)]
+    public void Play_shows_the_states_pose_at_its_start_time_before_any_frame(string state, float normalizedTime, float glowAlpha, float lidAngle, bool coinShown)
+    {
+        using var f = new ChestFixture();
+        f.Frames(1, Dt);
+        f.Animator.Play(state, 0, normalizedTime);
+        // no frame has run since the call: what is drawn next is the state's pose, not the rest pose
+        Assert.Equal(glowAlpha, f.Glow.color.A, 3);
+        Assert.Equal(lidAngle, f.LidAngle, 2);
+        Assert.Equal(coinShown, f.Coin.ActiveSelf);
+        Assert.Equal(0, f.Events.Opened + f.Events.Pulses);
+    }
+
     [Fact]
     public void Playback_speed_and_a_speed_parameter_scale_the_clip_time()
     {

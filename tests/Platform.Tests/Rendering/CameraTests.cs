@@ -102,6 +102,24 @@ public class CameraTests
         Assert.Equal(0.5f + 0.5f * 0.1f / (Tan30 * 2f), p.X, 1e-4f);
     }
 
+    public static TheoryData<string, Vector3, float> Horizons => new()
+    {
+        // name, a point to look at from (0, 2, 0), the horizon's height in the view (0 bottom, 1 top)
+        { "level: the middle", new Vector3(0, 2, 10), 0.5f },
+        { "pitched down 10°: above the middle", new Vector3(0, 2 - 10 * MathF.Tan(10 * MathF.PI / 180), 10), 0.5f + 0.5f * MathF.Tan(10 * MathF.PI / 180) / Tan30 },
+        { "pitched up 10°: below the middle", new Vector3(0, 2 + 10 * MathF.Tan(10 * MathF.PI / 180), 10), 0.5f - 0.5f * MathF.Tan(10 * MathF.PI / 180) / Tan30 },
+        { "turned aside, pitched down 45°: out of view above", new Vector3(10, -8, 0), 0.5f + 0.5f / Tan30 },
+        { "straight down: above the view", new Vector3(0, -5, 0), 2f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Horizons))]
+    public void The_horizon_lies_at_the_cameras_level_far_ahead(string name, Vector3 lookAt, float expected)
+    {
+        var cam = MakeCamera(new Vector3(0, 2, 0), lookAt);
+        Assert.True(MathF.Abs(expected - cam.HorizonViewportY()) < 1e-3f, $"{name}: expected {expected}, got {cam.HorizonViewportY()}");
+    }
+
     [Fact]
     public void CopyFrom_takes_the_settings_but_not_the_target_or_replacement()
     {
@@ -109,6 +127,7 @@ public class CameraTests
         a.fieldOfView = 40;
         a.depth = 3;
         a.clearMode = CameraClearMode.Color;
+        a.gradientToHorizon = true;
         a.backgroundMaterial = new Material(ShaderKind.Gradient);
         a.TargetTexture = new RenderTexture(8, 8);
         a.SetReplacementShader("Normals", "RenderType");
@@ -118,6 +137,7 @@ public class CameraTests
 
         Assert.Equal((40f, 3f, CameraClearMode.Color), (b.fieldOfView, b.depth, b.clearMode));
         Assert.Same(a.backgroundMaterial, b.backgroundMaterial);
+        Assert.True(b.gradientToHorizon);
         Assert.Null(b.TargetTexture);
         Assert.Null(b.ReplacementShader);
     }

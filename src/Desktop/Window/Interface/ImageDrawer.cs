@@ -41,8 +41,10 @@ internal sealed class ImageDrawer(SpriteTextures sprites)
         {
             var radius = image.cornerRadius * MathF.Min(frame.ScaleX, frame.ScaleY);
             var shorter = MathF.Min(dst.Width, dst.Height);
-            // raylib's roundness is the radius as a fraction of half the shorter side; 0 segments lets it choose smooth ones
-            Raylib.DrawRectangleRounded(dst, shorter > 0 ? MathF.Min(1f, 2f * radius / shorter) : 0f, 0, tint);
+            // raylib's roundness is the radius as a fraction of half the shorter side; its own choice of segments
+            // gives a pill's corner about four, which shows as steps: one segment per 1.5 px of radius instead
+            var segments = Math.Clamp((int)(radius / 1.5f), 6, 32);
+            Raylib.DrawRectangleRounded(dst, shorter > 0 ? MathF.Min(1f, 2f * radius / shorter) : 0f, segments, tint);
         }
         else Raylib.DrawRectangleRec(dst, tint);
         frame.End();
