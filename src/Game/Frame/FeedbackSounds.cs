@@ -27,8 +27,8 @@ public sealed class FeedbackSounds : Component, IContentCheck,
     public float thudCooldown = 0.15f;
     public float coinCooldown = 0.08f;
 
-    private float _lastThud = float.NegativeInfinity;
-    private float _lastCoin = float.NegativeInfinity;
+    private float _lastThud = float.MinValue; // long ago: the first one always plays
+    private float _lastCoin = float.MinValue;
 
     public int Thuds { get; private set; }
     public int Chimes { get; private set; }

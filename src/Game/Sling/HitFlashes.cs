@@ -24,7 +24,7 @@ public sealed class HitFlashes : Component, IContentCheck, IEventListener<HipStr
 
     private readonly List<ParticleSystem> _flashes = [];
     private int _next;
-    private float _last = float.NegativeInfinity;
+    private float _last = float.MinValue; // long ago: the first one always flashes
 
     public int Flashes { get; private set; }
 
