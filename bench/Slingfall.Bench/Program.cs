@@ -15,8 +15,9 @@ public static class Program
             case "frame": return FrameBenchmark.Run(rest);
             case "physics": return PhysicsBenchmark.Run(rest);
             case "levels": return LevelBenchmark.Run(rest);
+            case "piles": return PileSleepBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | piles [--piles N]");
                 return 2;
         }
     }

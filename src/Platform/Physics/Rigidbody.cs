@@ -91,6 +91,7 @@ public sealed partial class Rigidbody : Component, IContentCheck
             if (isKinematic) return;
             Body.Velocity = value;
             Body.SetActivationState(true);
+            ForgetRest();
         }
     }
 
@@ -105,6 +106,7 @@ public sealed partial class Rigidbody : Component, IContentCheck
             if (isKinematic) return;
             Body.AngularVelocity = value;
             Body.SetActivationState(true);
+            ForgetRest();
         }
     }
 
