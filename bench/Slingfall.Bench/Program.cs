@@ -1,6 +1,7 @@
 using Slingfall.Bench.Frame;
 using Slingfall.Bench.Levels;
 using Slingfall.Bench.Physics;
+using Slingfall.Bench.Win;
 
 namespace Slingfall.Bench;
 
@@ -16,8 +17,9 @@ public static class Program
             case "physics": return PhysicsBenchmark.Run(rest);
             case "levels": return LevelBenchmark.Run(rest);
             case "piles": return PileSleepBenchmark.Run(rest);
+            case "win": return WinFrameBenchmark.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | piles [--piles N]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | piles [--piles N] | win");
                 return 2;
         }
     }
