@@ -146,7 +146,7 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame);
+                bot == null ? null : bot.BeforeFrame, options.Msaa, options.Instancing ?? true);
         }
         return cost;
     }
