@@ -148,7 +148,7 @@ public sealed class BatchedDrawingWindowTests : IDisposable
         Assert.True(window.MsaaOn);
         var before = Draw(window, rt, "msaa.png", true, true, true);
 
-        window.SetMsaa(false);
+        Assert.Null(window.SetMsaa(false));
 
         Assert.True(window.IsOpen);
         Assert.False(window.MsaaOn);

@@ -72,9 +72,15 @@ public static class WindowRunner
 
     private static void DropMsaa(GameWindow window, MsaaGovernor governor, Platform.Storage.IPreferenceStore prefs, string dataDir)
     {
-        window.SetMsaa(false);
+        // Saved either way: the next launch opens without it.
         MsaaPreference.Write(prefs, MsaaSetting.Off);
+        var slow = FormattableString.Invariant($"frames took {governor.SlowMedian * 1000:0.0} ms (the median of {MsaaGovernor.WatchSeconds:0} s) against a budget of {governor.Budget * 1000:0.0} ms with 4x MSAA");
+        if (window.SetMsaa(false) is { } problem)
+        {
+            Console.Error.WriteLine($"slingfall: {slow}; the window could not be made again without it ({problem}), so MSAA goes at the next launch.");
+            return;
+        }
         Console.Error.WriteLine(FormattableString.Invariant(
-            $"slingfall: frames took {governor.SlowMedian * 1000:0.0} ms (the median of {MsaaGovernor.WatchSeconds:0} s) against a budget of {governor.Budget * 1000:0.0} ms with 4x MSAA: MSAA is off from now on (\"{MsaaPreference.Key}\": \"auto\" in {Path.Combine(dataDir, Platform.Storage.FilePreferenceStore.DefaultFileName)}, or --msaa on, brings it back)."));
+            $"slingfall: {slow}: MSAA is off from now on (\"{MsaaPreference.Key}\": \"auto\" in {Path.Combine(dataDir, Platform.Storage.FilePreferenceStore.DefaultFileName)}, or --msaa on, brings it back)."));
     }
 }

@@ -89,10 +89,12 @@ public sealed class GameWindow : IDisposable
     /// Turns MSAA on or off. It belongs to the window's framebuffer, which cannot change (switching GL's
     /// multisampling off leaves the cost under software rendering): the window is made again at its size and
     /// place, the world's meshes and shaders and the parts' GL resources with it. Sound and the game go on.
+    /// Returns why not when the display cannot take a new window (the old one stays; raylib would crash on it).
     /// </summary>
-    public void SetMsaa(bool on)
+    public string? SetMsaa(bool on)
     {
-        if (!IsOpen || on == _options.Msaa4x) return;
+        if (!IsOpen || on == _options.Msaa4x) return null;
+        if (DisplayProblem() is { } problem) return problem;
         var width = Raylib.GetScreenWidth();
         var height = Raylib.GetScreenHeight();
         var position = Raylib.GetWindowPosition();
@@ -101,6 +103,7 @@ public sealed class GameWindow : IDisposable
         OpenWindow(width, height, _title, _options with { Msaa4x = on });
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
         foreach (var part in _parts) part.RestoreGraphics();
+        return null;
     }
 
     private void OpenWindow(int width, int height, string title, WindowOptions options)
