@@ -18,8 +18,9 @@ public static class Program
             case "levels": return LevelBenchmark.Run(rest);
             case "piles": return PileSleepBenchmark.Run(rest);
             case "win": return WinFrameBenchmark.Run(rest);
+            case "flight": return FlightSplit.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | piles [--piles N] | win");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | piles [--piles N] | win | flight");
                 return 2;
         }
     }

@@ -8,7 +8,7 @@ namespace Slingfall.WindowBench;
 /// <summary>
 /// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit), with
 /// the median milliseconds of a whole frame, of its drawing, and of the part of the drawing that finds what to draw.
-/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--figures 0] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--no-instancing] [--no-culling] [--no-lod] [--ab] [--extras] [--screenshot FILE]</c>
+/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--figures 0] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--no-instancing] [--no-culling] [--no-lod] [--ab instancing|culling|lod|all] [--extras] [--screenshot FILE]</c>
 /// (under xvfb-run where there is no display). <c>--clutter N</c> puts N components that draw nothing on every
 /// drawn object, as a level's objects carry their logic (a level has about six components per renderer).
 /// <c>--figures N</c> adds N walking figures of 11 parts each (ragdoll-like: capsule limbs, box body, sphere head).
@@ -29,7 +29,7 @@ public static class Program
         var instancing = !args.Contains("--no-instancing");
         var culling = !args.Contains("--no-culling");
         var lod = !args.Contains("--no-lod");
-        // --ab instancing|culling|lod: every other frame drawn with that one switched, in the same window and moment:
+        // --ab instancing|culling|lod|all: every other frame drawn with that one switched, in the same window and moment:
         // the ratio is what to read on a shared machine
         var abWhat = StringArg(args, "--ab");
         var ab = abWhat != null;
@@ -101,9 +101,11 @@ public static class Program
     private static void Switch(GameWindow window, string what, bool other, bool instancing, bool culling, bool lod)
     {
         var selection = window.World!.Selection;
-        window.Instancing = what == "instancing" ? instancing != other : instancing;
-        selection.Culling = what == "culling" ? culling != other : culling;
-        selection.LevelOfDetail = what == "lod" ? lod != other : lod;
+        // "all": the other frames are drawn as before any of it, one call per mesh, at full detail, nothing culled
+        var all = what == "all";
+        window.Instancing = what == "instancing" || all ? instancing != other : instancing;
+        selection.Culling = what == "culling" || all ? culling != other : culling;
+        selection.LevelOfDetail = what == "lod" || all ? lod != other : lod;
     }
 
     private static double Median(List<double> values)
