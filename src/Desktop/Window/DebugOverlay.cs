@@ -19,7 +19,7 @@ internal sealed unsafe class DebugOverlay
 
     internal void Draw(Runtime rt, in FrameStats stats, WorldRenderer world, bool msaa)
     {
-        Raylib.DrawRectangle(Margin - 4, Margin - 4, 330, LineHeight * 5 + 6, Panel);
+        Raylib.DrawRectangle(Margin - 4, Margin - 4, 400, LineHeight * 5 + 6, Panel);
         var n = 0;
         Append(ref n, "FPS "u8); Append(ref n, Raylib.GetFPS());
         Append(ref n, "   "u8); Append(ref n, Raylib.GetFrameTime() * 1000f); Append(ref n, " ms"u8);
