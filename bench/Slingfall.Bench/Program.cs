@@ -4,6 +4,7 @@ using Slingfall.Bench.Levels;
 using Slingfall.Bench.Map;
 using Slingfall.Bench.Navigation;
 using Slingfall.Bench.Physics;
+using Slingfall.Bench.Win;
 
 namespace Slingfall.Bench;
 
@@ -21,8 +22,11 @@ public static class Program
             case "nav": return NavBenchmark.Run(rest);
             case "gym": return GymBenchmark.Run(rest);
             case "map": return MapBenchmark.Run(rest);
+            case "piles": return PileSleepBenchmark.Run(rest);
+            case "win": return WinFrameBenchmark.Run(rest);
+            case "flight": return FlightSplit.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace] | map [--size N] [--coins N] [--frames N]");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace] | map [--size N] [--coins N] [--frames N] | piles [--piles N] | win | flight");
                 return 2;
         }
     }

@@ -40,6 +40,9 @@ public class CommandLineTests
     [InlineData("--seed", "-3", "--seed needs a whole number of 0 or more")]
     [InlineData("--screenshot", "x.png", "--screenshot takes a picture of the window: leave out --headless.")]
     [InlineData("--uncapped", "", "--uncapped is for the window")]
+    [InlineData("--msaa", "sometimes", "--msaa needs on or off, not 'sometimes'")]
+    [InlineData("--msaa", "off", "--msaa and --instancing are for the window")]
+    [InlineData("--instancing", "on", "--msaa and --instancing are for the window")]
     public void A_bad_command_line_is_refused_with_usage(string option, string value, string message)
     {
         var args = value.Length == 0 ? new[] { "--headless", option } : ["--headless", option, value];

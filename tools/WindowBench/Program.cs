@@ -8,9 +8,12 @@ namespace Slingfall.WindowBench;
 /// <summary>
 /// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit), with
 /// the median milliseconds of a whole frame, of its drawing, and of the part of the drawing that finds what to draw.
-/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--extras] [--screenshot FILE]</c>
+/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--figures 0] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--no-instancing] [--no-culling] [--no-lod] [--ab instancing|culling|lod|all] [--extras] [--screenshot FILE]</c>
 /// (under xvfb-run where there is no display). <c>--clutter N</c> puts N components that draw nothing on every
 /// drawn object, as a level's objects carry their logic (a level has about six components per renderer).
+/// <c>--figures N</c> adds N walking figures of 11 parts each (ragdoll-like: capsule limbs, box body, sphere head).
+/// <c>--no-instancing</c> draws every renderer with its own call, as before batching; <c>--no-culling</c> draws what is
+/// outside the view too, <c>--no-lod</c> every round mesh at its finest.
 /// </summary>
 public static class Program
 {
@@ -22,6 +25,15 @@ public static class Program
         var msaa = !args.Contains("--no-msaa");
         var extras = args.Contains("--extras");
         var clutter = IntArg(args, "--clutter", 0);
+        var figures = IntArg(args, "--figures", 0);
+        var instancing = !args.Contains("--no-instancing");
+        var culling = !args.Contains("--no-culling");
+        var lod = !args.Contains("--no-lod");
+        // --ab instancing|culling|lod|all: every other frame drawn with that one switched, in the same window and moment:
+        // the ratio is what to read on a shared machine
+        var abWhat = StringArg(args, "--ab");
+        var ab = abWhat != null;
+        var otherMs = new List<double>();
         var shot = StringArg(args, "--screenshot");
         if (!GameWindow.DisplayAvailable)
         {
@@ -36,12 +48,14 @@ public static class Program
         var drawn = 0;
         var components = 0;
         long drawBytes = 0;
+        var calls = 0;
+        var meshesDrawn = 0;
         for (var run = 0; run < runs; run++)
         {
             var rt = new Runtime();
-            StressScene.Build(rt, draws, extras, clutter);
+            StressScene.Build(rt, draws, extras, clutter, figures);
             using var window = new GameWindow();
-            window.Open(540, 960, "Slingfall bench", new WindowOptions { VSync = false, TargetFps = 0, Msaa4x = msaa });
+            window.Open(540, 960, "Slingfall bench", new WindowOptions { VSync = false, TargetFps = 0, Msaa4x = msaa, Instancing = instancing, Culling = culling, LevelOfDetail = lod });
             const int warmUp = 120;
             var clock = new Stopwatch();
             for (var i = 0; i < warmUp + frames; i++)
@@ -49,6 +63,8 @@ public static class Program
                 if (i == warmUp) clock.Start();
                 var frameStart = Stopwatch.GetTimestamp();
                 window.PollInput(rt);
+                var other = ab && i % 2 == 1;
+                if (ab) Switch(window, abWhat!, other, instancing, culling, lod);
                 rt.Frame(1f / 60f);
                 if (shot != null && run == 0 && i == warmUp + frames - 1) window.SaveScreenshot(shot);
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -57,9 +73,16 @@ public static class Program
                 var drawEnd = Stopwatch.GetTimestamp();
                 if (i < warmUp) continue;
                 if (shot == null || run > 0) drawBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+                if (other)
+                {
+                    otherMs.Add(Stopwatch.GetElapsedTime(frameStart, drawEnd).TotalMilliseconds);
+                    continue;
+                }
                 frameMs.Add(Stopwatch.GetElapsedTime(frameStart, drawEnd).TotalMilliseconds);
                 drawMs.Add(Stopwatch.GetElapsedTime(drawStart, drawEnd).TotalMilliseconds);
                 gatherMs.Add(window.GatherMs);
+                calls = window.DrawCalls;
+                meshesDrawn = window.MeshesDrawn;
             }
             clock.Stop();
             fps.Add(frames / clock.Elapsed.TotalSeconds);
@@ -68,9 +91,21 @@ public static class Program
         }
         fps.Sort();
         var runsText = string.Join(", ", fps.Select(f => f.ToString("0.0", CultureInfo.InvariantCulture)));
-        Console.WriteLine($"540x960, {drawn} lit draws{(extras ? " + blobs + particles" : "")}, {components} components, MSAA {(msaa ? "4x" : "off")}: median {fps[fps.Count / 2]:0.0} fps over {frames} frames (runs: {runsText}); Draw allocated {drawBytes / (double)(frames * runs):0.#} bytes/frame");
+        Console.WriteLine($"540x960, {drawn} lit meshes{(figures > 0 ? $" ({figures} walking figures)" : "")}{(extras ? " + blobs + particles" : "")}, {components} components, MSAA {(msaa ? "4x" : "off")}, {(instancing ? "instanced" : "one call per mesh")}{(culling ? "" : ", no culling")}{(lod ? "" : ", no levels of detail")}: {calls} draw calls, {meshesDrawn} meshes drawn per frame; median {fps[fps.Count / 2]:0.0} fps over {frames} frames (runs: {runsText}); Draw allocated {drawBytes / (double)(frames * runs):0.#} bytes/frame");
         Console.WriteLine(FormattableString.Invariant($"median ms: frame {Median(frameMs):0.000}, draw {Median(drawMs):0.000}, finding what to draw {Median(gatherMs):0.0000}"));
+        if (ab)
+            Console.WriteLine(FormattableString.Invariant($"alternate frames with {abWhat} switched: median frame {Median(otherMs):0.000} ms; ratio {Median(frameMs) / Median(otherMs):0.000}"));
         return 0;
+    }
+
+    private static void Switch(GameWindow window, string what, bool other, bool instancing, bool culling, bool lod)
+    {
+        var selection = window.World!.Selection;
+        // "all": the other frames are drawn as before any of it, one call per mesh, at full detail, nothing culled
+        var all = what == "all";
+        window.Instancing = what == "instancing" || all ? instancing != other : instancing;
+        selection.Culling = what == "culling" || all ? culling != other : culling;
+        selection.LevelOfDetail = what == "lod" || all ? lod != other : lod;
     }
 
     private static double Median(List<double> values)

@@ -33,7 +33,8 @@ public static class PhysicsBenchmark
         Console.WriteLine($"  µs per step, medians of {Rounds} scenes × {steps} timed steps after the warm-up");
         Console.WriteLine("  raw build: the scene built on Jitter2 alone; layer: ours on its own; then, alternating step by step on");
         Console.WriteLine("  our world, the engine alone vs our layer, and their ratio (the figure to read)");
-        Console.WriteLine("  scene                                      warm-up  awake  raw build      layer     engine     layer  ratio  layer B/step  raw B/step");
+        Console.WriteLine("  awake: bodies awake after the timed steps, in the raw build and through our layer");
+        Console.WriteLine("  scene                                      warm-up  awake raw/layer  raw build      layer     engine     layer  ratio  layer B/step  raw B/step");
         var failed = false;
         failed |= Scenario(BenchScene.Crowd(sleep: true), template, 900, steps, threads);
         failed |= Scenario(BenchScene.Crowd(sleep: false), template, 300, steps, threads);
@@ -52,6 +53,7 @@ public static class PhysicsBenchmark
         var interleaved = new List<double>();
         var layerBytes = new List<double>();
         var awake = 0;
+        var rawAwake = 0;
         var errors = 0;
         for (var round = 0; round < Rounds; round++)
         {
@@ -61,6 +63,7 @@ public static class PhysicsBenchmark
             var (rawMicros, rawAlloc) = Time(r.Step, steps, threads);
             raw.Add(rawMicros);
             rawBytes.Add(rawAlloc);
+            rawAwake = r.AwakeCount;
 
             var l = new LayerScene(scene, template, threads);
             for (var i = 0; i < warmUp; i++) l.Step();
@@ -92,7 +95,7 @@ public static class PhysicsBenchmark
         var engine = Median(same);
         var ours = Median(interleaved);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {name,-44}{warmUp,6}  {awake,5}  {Median(raw),9:F1}  {Median(layer),9:F1}  {engine,9:F1}  {ours,9:F1}  {ours / engine,5:F3}  {Median(layerBytes),12:F2}  {Median(rawBytes),10:F2}"));
+            $"  {name,-44}{warmUp,6}  {rawAwake,9}/{awake,-5}  {Median(raw),9:F1}  {Median(layer),9:F1}  {engine,9:F1}  {ours,9:F1}  {ours / engine,5:F3}  {Median(layerBytes),12:F2}  {Median(rawBytes),10:F2}"));
         return errors > 0;
     }
 

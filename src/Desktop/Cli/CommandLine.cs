@@ -17,6 +17,10 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? Content { get; private set; }
     public bool CheckContent { get; private set; }
+    /// <summary>--msaa on|off: this run's anti-aliasing, whatever the saved setting says; null: the setting.</summary>
+    public bool? Msaa { get; private set; }
+    /// <summary>--instancing on|off: shared meshes in instanced batches or one call each; null: batches.</summary>
+    public bool? Instancing { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -33,6 +37,9 @@ public sealed class CommandLine
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
           --uncapped            (window) no vsync and no frame cap: the report's frame cost is what a frame takes
+          --msaa on|off         (window) 4x anti-aliasing for this run; without it the saved setting "msaa" in
+                                prefs.json decides ("auto": on, until frames run over budget for 3 s)
+          --instancing on|off   (window) draw shared meshes in instanced batches (default on), or each on its own
           --check-content       load every scene and template of the build, list each problem as
                                 file(line,col): error: ... and exit (0 clean, 1 problems); no window, no sound
         """;
@@ -69,13 +76,23 @@ public sealed class CommandLine
                 case "--report": c.Report = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--content": c.Content = Value(); break;
+                case "--msaa": c.Msaa = OnOff(a, Value()); break;
+                case "--instancing": c.Instancing = OnOff(a, Value()); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
         if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
         if (c.Headless && c.Screenshot != null) throw new FormatException("--screenshot takes a picture of the window: leave out --headless.");
         if (c.Headless && c.Uncapped) throw new FormatException("--uncapped is for the window: a headless run never waits.");
+        if (c.Headless && (c.Msaa != null || c.Instancing != null)) throw new FormatException("--msaa and --instancing are for the window: a headless run draws nothing.");
         if (c.DataDir is { Length: 0 }) throw new FormatException("--data-dir needs a folder, not an empty name.");
         return c;
     }
+
+    private static bool OnOff(string option, string value) => value switch
+    {
+        "on" => true,
+        "off" => false,
+        _ => throw new FormatException($"{option} needs on or off, not '{value}'."),
+    };
 }

@@ -10,14 +10,21 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>
 /// Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.
 /// A scripted run steps a fixed 1/60 s per frame, as headless, so a replay plays out the same in both.
+/// Anti-aliasing: <c>--msaa</c> if given, else the saved setting; with "auto", a game played (not a run of a set
+/// number of frames, not an uncapped measure) whose frames stay over budget with MSAA loses it, says so once and
+/// saves "off".
 /// </summary>
 public static class WindowRunner
 {
     // screenshotFailed: a screenshot (asked for, or by key) could not be written.
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
         Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null,
-        string? contentRoot = null)
+        string? contentRoot = null, bool? msaa = null, bool instancing = true)
     {
+        var prefs = runtime.Services.Prefs;
+        var setting = MsaaPreference.Read(prefs);
+        var watchMsaa = msaa == null && setting == MsaaSetting.Auto && !uncapped && frames == null;
+        MsaaGovernor? governor = null;
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
         using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
         var meter = new FrameCostMeter();
@@ -34,7 +41,8 @@ public static class WindowRunner
                 window.Add(new AdOverlay(ads, AdFont(contentRoot)));
             }
             window.Add(new WindowAudio(runtime));
-            window.Open(options: uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : null);
+            var options = uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : new WindowOptions();
+            window.Open(options: options with { Msaa4x = msaa ?? setting != MsaaSetting.Off, Instancing = instancing });
             while (!window.ShouldClose && frame < last)
             {
                 window.PollInput(runtime);
@@ -49,7 +57,10 @@ public static class WindowRunner
                 {
                     appliedFps = runtime.Time.TargetFrameRate;
                     window.SetTargetFrameRate(appliedFps);
+                    // the budget is the frame rate the game asks for
+                    if (watchMsaa && window.MsaaOn) governor = new MsaaGovernor(appliedFps);
                 }
+                if (governor != null && governor.Observe(window.FrameDelta)) DropMsaa(window, governor, prefs, dataDir);
                 if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
                 window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
                 meter.End();
@@ -74,5 +85,19 @@ public static class WindowRunner
         var files = Directory.GetFiles(fonts, "*.ttf");
         Array.Sort(files, StringComparer.Ordinal);
         return files.Length > 0 ? files[0] : null;
+    }
+
+    private static void DropMsaa(GameWindow window, MsaaGovernor governor, Platform.Storage.IPreferenceStore prefs, string dataDir)
+    {
+        // Saved either way: the next launch opens without it.
+        MsaaPreference.Write(prefs, MsaaSetting.Off);
+        var slow = FormattableString.Invariant($"frames took {governor.SlowMedian * 1000:0.0} ms (the median of {MsaaGovernor.WatchSeconds:0} s) against a budget of {governor.Budget * 1000:0.0} ms with 4x MSAA");
+        if (window.SetMsaa(false) is { } problem)
+        {
+            Console.Error.WriteLine($"slingfall: {slow}; the window could not be made again without it ({problem}), so MSAA goes at the next launch.");
+            return;
+        }
+        Console.Error.WriteLine(FormattableString.Invariant(
+            $"slingfall: {slow}: MSAA is off from now on (\"{MsaaPreference.Key}\": \"auto\" in {Path.Combine(dataDir, Platform.Storage.FilePreferenceStore.DefaultFileName)}, or --msaa on, brings it back)."));
     }
 }

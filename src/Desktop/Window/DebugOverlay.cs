@@ -4,7 +4,11 @@ using Slingfall.Platform;
 
 namespace Slingfall.Desktop.Window;
 
-/// <summary>The F3 overlay: frame rate, frame time, physics bodies, draws and the scene's name. Formats into a fixed buffer: no allocation.</summary>
+/// <summary>
+/// The F3 overlay: frame rate, frame time, physics bodies, mesh draw calls (an instanced batch is one) and the
+/// meshes they drew, particles, whether MSAA is on and how meshes are drawn, and the scene's name. Formats into a
+/// fixed buffer: no allocation.
+/// </summary>
 internal sealed unsafe class DebugOverlay
 {
     private const int FontSize = 20, LineHeight = 24, Margin = 10;
@@ -13,9 +17,9 @@ internal sealed unsafe class DebugOverlay
 
     private readonly byte[] _line = new byte[160];
 
-    public void Draw(Runtime rt, in FrameStats stats, int meshDraws, int particles)
+    internal void Draw(Runtime rt, in FrameStats stats, WorldRenderer world, bool msaa)
     {
-        Raylib.DrawRectangle(Margin - 4, Margin - 4, 300, LineHeight * 4 + 6, Panel);
+        Raylib.DrawRectangle(Margin - 4, Margin - 4, 400, LineHeight * 5 + 6, Panel);
         var n = 0;
         Append(ref n, "FPS "u8); Append(ref n, Raylib.GetFPS());
         Append(ref n, "   "u8); Append(ref n, Raylib.GetFrameTime() * 1000f); Append(ref n, " ms"u8);
@@ -26,15 +30,21 @@ internal sealed unsafe class DebugOverlay
         Line(1, n);
 
         n = 0;
-        Append(ref n, "draws "u8); Append(ref n, meshDraws); Append(ref n, "   particles "u8); Append(ref n, particles);
+        Append(ref n, "draws "u8); Append(ref n, world.MeshDraws); Append(ref n, " ("u8); Append(ref n, world.MeshesDrawn);
+        Append(ref n, " meshes)   particles "u8); Append(ref n, world.ParticlesDrawn);
         Line(2, n);
+
+        n = 0;
+        Append(ref n, msaa ? "MSAA 4x"u8 : "MSAA off"u8);
+        Append(ref n, world.Instancing ? "   instanced batches"u8 : "   one call per mesh"u8);
+        Line(3, n);
 
         n = 0;
         Append(ref n, "scene "u8);
         var name = rt.Scenes.Active.Name;
         var room = _line.Length - 1 - n;
         n += Encoding.UTF8.GetBytes(name.AsSpan(0, Math.Min(name.Length, room / 4)), _line.AsSpan(n));
-        Line(3, n);
+        Line(4, n);
     }
 
     private void Line(int row, int length)

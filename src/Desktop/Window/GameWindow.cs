@@ -23,6 +23,8 @@ public sealed class GameWindow : IDisposable
     private WorldRenderer? _world;
     private RenderTargets? _targets;
     private string? _pendingScreenshot;
+    private WindowOptions _options = new();
+    private string _title = "Slingfall";
 
     /// <summary>Whether a window can open here. Without a display raylib's InitWindow crashes the process, uncatchably.</summary>
     public static bool DisplayAvailable =>
@@ -62,12 +64,53 @@ public sealed class GameWindow : IDisposable
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
 
+    /// <summary>The window was opened with 4x MSAA (it still has it).</summary>
+    public bool MsaaOn => IsOpen && _options.Msaa4x;
+
+    /// <summary>Shared meshes are drawn in instanced batches (asked for, and the graphics driver can); can be switched while open.</summary>
+    public bool Instancing
+    {
+        get => _world?.Instancing ?? false;
+        set
+        {
+            if (_world != null) _world.Instancing = value;
+        }
+    }
+
     /// <summary>Opens the window: portrait 540×960 by default, resizable, vsync, 4× MSAA, 60 fps, Esc does not close it.</summary>
     public void Open(int width = 540, int height = 960, string title = "Slingfall", WindowOptions? options = null)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
+        OpenWindow(width, height, title, options ?? new WindowOptions());
+        foreach (var part in _parts) part.Open();
+    }
+
+    /// <summary>
+    /// Turns MSAA on or off. It belongs to the window's framebuffer, which cannot change (switching GL's
+    /// multisampling off leaves the cost under software rendering): the window is made again at its size and
+    /// place, the world's meshes and shaders and the parts' GL resources with it. Sound and the game go on.
+    /// Returns why not when the display cannot take a new window (the old one stays; raylib would crash on it).
+    /// </summary>
+    public string? SetMsaa(bool on)
+    {
+        if (!IsOpen || on == _options.Msaa4x) return null;
+        if (DisplayProblem() is { } problem) return problem;
+        var width = Raylib.GetScreenWidth();
+        var height = Raylib.GetScreenHeight();
+        var position = Raylib.GetWindowPosition();
+        foreach (var part in _parts) part.ReleaseGraphics();
+        CloseWindow();
+        OpenWindow(width, height, _title, _options with { Msaa4x = on });
+        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
+        foreach (var part in _parts) part.RestoreGraphics();
+        return null;
+    }
+
+    private void OpenWindow(int width, int height, string title, WindowOptions options)
+    {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
-        options ??= new WindowOptions();
+        _options = options;
+        _title = title;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -80,9 +123,8 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(180, 320);
-        _world = new WorldRenderer(_poses);
+        _world = new WorldRenderer(_poses, options.Instancing, options.Culling, options.LevelOfDetail);
         _targets = new RenderTargets();
-        foreach (var part in _parts) part.Open();
     }
 
     /// <summary>Adds a backend part (interface drawer, audio); opened now if the window already is.</summary>
@@ -138,6 +180,13 @@ public sealed class GameWindow : IDisposable
     /// <summary>Saves the picture of the next <see cref="Draw"/> (taken just before it is shown) as a PNG.</summary>
     public void SaveScreenshot(string path) => _pendingScreenshot = Path.GetFullPath(path);
 
+    /// <summary>The world's renderer while the window is open (for the bench and tests).</summary>
+    internal WorldRenderer? World => _world;
+
+    /// <summary>Mesh draw calls of the last <see cref="Draw"/> (an instanced batch is one), and the meshes they drew.</summary>
+    public int DrawCalls => _world?.MeshDraws ?? 0;
+    public int MeshesDrawn => _world?.MeshesDrawn ?? 0;
+
     /// <summary>Milliseconds the last <see cref="Draw"/> spent finding what to draw (for the bench).</summary>
     public double GatherMs { get; private set; }
 
@@ -159,7 +208,7 @@ public sealed class GameWindow : IDisposable
         var camera = _lists.ScreenCamera();
         if (camera != null) _world.Render(_lists, camera, w, h);
         foreach (var part in _parts) part.DrawScreen(rt, w, h);
-        if (OverlayVisible) _overlay.Draw(rt, stats, _world.MeshDraws, _world.ParticlesDrawn);
+        if (OverlayVisible) _overlay.Draw(rt, stats, _world, MsaaOn);
         if (_pendingScreenshot != null) Capture(_pendingScreenshot);
         Raylib.EndDrawing();
     }
@@ -201,6 +250,11 @@ public sealed class GameWindow : IDisposable
     {
         if (!IsOpen) return;
         foreach (var part in _parts) part.Close();
+        CloseWindow();
+    }
+
+    private void CloseWindow()
+    {
         _targets?.Dispose();
         _world?.Dispose();
         _targets = null;

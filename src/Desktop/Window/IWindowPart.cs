@@ -19,4 +19,10 @@ public interface IWindowPart
 
     /// <summary>The window is about to close; free what <see cref="Open"/> made.</summary>
     void Close() { }
+
+    /// <summary>The window is made again (another framebuffer, as when MSAA goes): free what lives in the GL context, and nothing else.</summary>
+    void ReleaseGraphics() { }
+
+    /// <summary>The new window is there: load again what <see cref="ReleaseGraphics"/> freed.</summary>
+    void RestoreGraphics() { }
 }

@@ -5,7 +5,10 @@ using SfMaterial = Slingfall.Platform.Rendering.Material;
 
 namespace Slingfall.Desktop.Window;
 
-/// <summary>The world shader and its uniform locations, looked up once; per-draw values are sent only when they change.</summary>
+/// <summary>
+/// The world shader (per object, or one of its copies drawn many at once) and its uniform locations, looked up
+/// once; per-draw values are sent only when they change.
+/// </summary>
 internal sealed class LitShader : IDisposable
 {
     private readonly int _lightDirection, _lightColor, _ambientSky, _ambientGround;
@@ -14,10 +17,9 @@ internal sealed class LitShader : IDisposable
     private int _lastShading = -1;
     private float _lastBloom = float.NaN;
 
-    public LitShader()
+    private LitShader(Shader shader)
     {
-        Shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
-        if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("The lit shader did not compile (see the raylib log above).");
+        Shader = shader;
         _lightDirection = Location("lightDirection");
         _lightColor = Location("lightColor");
         _ambientSky = Location("ambientSky");
@@ -31,7 +33,28 @@ internal sealed class LitShader : IDisposable
         _gradientTop = Location("gradientTop");
         _gradientBottom = Location("gradientBottom");
         _gradientSpan = Location("gradientSpan");
+        ViewProjection = Location("viewProjection");
     }
+
+    /// <summary>The program that draws one renderer per call.</summary>
+    public static LitShader PerObject()
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile (see the raylib log above).");
+        return new LitShader(shader);
+    }
+
+    /// <summary>The program that draws many copies of a mesh per call, or null where it does not compile.</summary>
+    public static LitShader? Instanced()
+    {
+        Shader shader;
+        // a driver without it says so in the log; the program says it once in its own words
+        using (NativeLogQuiet.ErrorsOnly()) shader = Raylib.LoadShaderFromMemory(ShaderSources.LitInstancedVertex, ShaderSources.LitInstancedFragment);
+        return Raylib.IsShaderValid(shader) ? new LitShader(shader) : null;
+    }
+
+    /// <summary>The instanced program's view-projection uniform (−1 in the per-object one).</summary>
+    public int ViewProjection { get; }
 
     public Shader Shader { get; }
 

@@ -67,7 +67,6 @@ internal static class MeshBuilder
         return m.FixWinding();
     }
 
-    public static MeshData Sphere() => Capsule(0f, 14, 5);
 
     /// <summary>Radius 0.5, from y = −1 to y = 1, with flat caps.</summary>
     public static MeshData Cylinder(int slices = 14)

@@ -4,38 +4,56 @@ using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Desktop.Window;
 
-/// <summary>One shared low-poly GPU mesh per primitive kind, plus a smooth-normal twin for outline shells.</summary>
+/// <summary>
+/// One shared low-poly GPU mesh per primitive kind, plus a smooth-normal twin for outline shells. The round kinds
+/// (sphere, capsule, cylinder) come in <see cref="Levels"/> levels of detail, level 0 the finest (see
+/// <see cref="DrawSelection"/> for which is drawn); a box and a plane are the same at every level.
+/// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes;
+    public const int Levels = 4;
+
+    // Sides around, and rings over each hemisphere, at each level.
+    private static readonly int[] Slices = [14, 10, 8, 6];
+    private static readonly int[] RingsPerCap = [5, 4, 3, 2];
+
+    private readonly Mesh[,] _meshes;
     private readonly Mesh[] _outlineMeshes;
 
     public PrimitiveMeshes()
     {
         var kinds = Enum.GetValues<MeshKind>();
-        _meshes = new Mesh[kinds.Length];
+        _meshes = new Mesh[kinds.Length, Levels];
         _outlineMeshes = new Mesh[kinds.Length];
         foreach (var kind in kinds)
         {
-            var data = Build(kind);
-            _meshes[(int)kind] = Upload(data);
-            _outlineMeshes[(int)kind] = Upload(data.WithSmoothNormals());
+            for (var level = 0; level < Levels; level++)
+            {
+                if (level > 0 && !IsRound(kind))
+                {
+                    _meshes[(int)kind, level] = _meshes[(int)kind, 0];
+                    continue;
+                }
+                var data = Build(kind, level);
+                _meshes[(int)kind, level] = Upload(data);
+                if (level == 0) _outlineMeshes[(int)kind] = Upload(data.WithSmoothNormals());
+            }
         }
-        TriangleCounts = [.. kinds.Select(k => _meshes[(int)k].TriangleCount)];
     }
 
-    /// <summary>Triangles per kind, in <see cref="MeshKind"/> order.</summary>
-    public int[] TriangleCounts { get; }
+    public static int SlicesAt(int level) => Slices[level];
 
-    public Mesh Get(MeshKind kind) => _meshes[(int)kind];
+    public static bool IsRound(MeshKind kind) => kind is MeshKind.Sphere or MeshKind.Capsule or MeshKind.Cylinder;
+
+    public Mesh Get(MeshKind kind, int level = 0) => _meshes[(int)kind, level];
     public Mesh GetOutline(MeshKind kind) => _outlineMeshes[(int)kind];
 
-    private static MeshData Build(MeshKind kind) => kind switch
+    private static MeshData Build(MeshKind kind, int level) => kind switch
     {
         MeshKind.Box => MeshBuilder.Box(),
-        MeshKind.Sphere => MeshBuilder.Sphere(),
-        MeshKind.Capsule => MeshBuilder.Capsule(),
-        MeshKind.Cylinder => MeshBuilder.Cylinder(),
+        MeshKind.Sphere => MeshBuilder.Capsule(0f, Slices[level], RingsPerCap[level]),
+        MeshKind.Capsule => MeshBuilder.Capsule(0.5f, Slices[level], RingsPerCap[level]),
+        MeshKind.Cylinder => MeshBuilder.Cylinder(Slices[level]),
         _ => MeshBuilder.Plane(),
     };
 
@@ -60,7 +78,11 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
-        foreach (var m in _outlineMeshes) Raylib.UnloadMesh(m);
+        foreach (var kind in Enum.GetValues<MeshKind>())
+        {
+            for (var level = 0; level < Levels; level++)
+                if (level == 0 || IsRound(kind)) Raylib.UnloadMesh(_meshes[(int)kind, level]);
+            Raylib.UnloadMesh(_outlineMeshes[(int)kind]);
+        }
     }
 }

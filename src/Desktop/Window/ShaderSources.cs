@@ -29,6 +29,44 @@ internal static class ShaderSources
         in vec3 fragNormal;
         in float localY;
         uniform vec4 colDiffuse;
+        """ + LitFragmentBody;
+
+    // The same program drawing many copies of one mesh: each copy's model and normal matrices and colour come
+    // with it as vertex attributes (fixed locations, out of the way of raylib's own), the view-projection is a uniform.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 8) in mat4 instanceModel;
+        layout(location = 12) in mat3 instanceNormal;
+        layout(location = 15) in vec4 instanceColor;
+        uniform mat4 viewProjection;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out float localY;
+        out vec4 fragTint;
+        void main()
+        {
+            vec4 world = instanceModel * vec4(vertexPosition, 1.0);
+            fragPosition = vec3(world);
+            fragNormal = normalize(instanceNormal * vertexNormal);
+            localY = vertexPosition.y;
+            fragTint = instanceColor;
+            gl_Position = viewProjection * world;
+        }
+        """;
+
+    public const string LitInstancedFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in float localY;
+        in vec4 fragTint;
+        #define colDiffuse fragTint
+        """ + LitFragmentBody;
+
+    private const string LitFragmentBody = """
+
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;

@@ -6,6 +6,12 @@ public sealed record WindowOptions
     public bool VSync { get; init; } = true;
     public bool Msaa4x { get; init; } = true;
     public bool Resizable { get; init; } = true;
+    /// <summary>Shared meshes drawn in instanced batches (where the graphics driver can); off draws each renderer on its own.</summary>
+    public bool Instancing { get; init; } = true;
+    /// <summary>Renderers wholly outside the view are not drawn (the bench turns it off to measure it).</summary>
+    public bool Culling { get; init; } = true;
+    /// <summary>Round meshes small on the screen are drawn with fewer triangles, within half a pixel of the fine ones.</summary>
+    public bool LevelOfDetail { get; init; } = true;
     /// <summary>Frames per second to wait for; 0 runs as fast as it can.</summary>
     public int TargetFps { get; init; } = 60;
 }

@@ -110,5 +110,19 @@ public sealed class BoardPlan
         return new BoardPlan(p, q, ScrollDistanceFor(p, q, s), p - q > s.MaxShortcutCount, rows, s.PlayerDist);
     }
 
+    /// <summary>
+    /// How many rows <see cref="Build"/> makes for a player at <paramref name="oldRank"/>, the player's own included:
+    /// it draws no random numbers, so the board can make its rows ahead of the win.
+    /// </summary>
+    public static int RowCount(BoardSettings s, int oldRank)
+    {
+        var p = oldRank;
+        var q = NewRankFrom(p, s.StartingNumber, s.FirstJumpSize);
+        var count = 0;
+        for (var i = p + RowsBeyond; i >= q - RowsBeyond; i--)
+            if (i == p || (i >= 1 && IsRowMade(i, p, q, s.MaxShortcutCount, s.ShortcutRange))) count++;
+        return count;
+    }
+
     private static int Saturate(double v) => v >= int.MaxValue ? int.MaxValue : v <= int.MinValue ? int.MinValue : (int)v;
 }

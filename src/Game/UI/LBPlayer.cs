@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Game.Economy;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
@@ -22,6 +21,8 @@ public sealed class LBPlayer : Component
     [NonSerialized] public float startYPos;
     /// <summary>The rank the row shows.</summary>
     [NonSerialized] public int currentNumber;
+    /// <summary>The board's labels made ahead; without them a label is made when shown.</summary>
+    [NonSerialized] public RankLabels? labels;
 
     public void Setup(int position, string name, Sprite? country, int kills)
     {
@@ -42,5 +43,5 @@ public sealed class LBPlayer : Component
     }
 
     /// <summary>Writes a rank into the label only (the count-up passes through ranks the row does not hold).</summary>
-    public void ShowNumber(int number) => txt_Number!.text = "#" + number.ToString(CultureInfo.InvariantCulture);
+    public void ShowNumber(int number) => txt_Number!.text = labels != null ? labels.Get(number) : RankLabels.Make(number);
 }

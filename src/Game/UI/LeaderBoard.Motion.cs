@@ -4,13 +4,16 @@ using Slingfall.Platform;
 
 namespace Slingfall.Game.UI;
 
-// The stepped routines of the board: the scroll with its rank count, and the one-row shift.
+// The stepped routines of the board: the scroll, the rank count that runs with it, and the one-row shift. All three
+// start with the board, each waiting for its moment, and the labels they show were made ahead: once the board is
+// built, its animation allocates nothing.
 public sealed partial class LeaderBoard
 {
+    private readonly List<LBPlayer> _shifted = [];
+
     private IEnumerator Scrolling(float scrollingDistance, float delay)
     {
         yield return new WaitForSeconds(delay);
-        StartRoutine(CountUp(playerPosition, playerPosition - newPlayerPosition));
         var s = 0f;
         while (true)
         {
@@ -22,8 +25,9 @@ public sealed partial class LeaderBoard
         }
     }
 
-    private IEnumerator CountUp(int startNumber, int numbers)
+    private IEnumerator CountUp(int startNumber, int numbers, float delay)
     {
+        yield return new WaitForSeconds(delay);
         var sum = 0f;
         var shown = int.MinValue;
         while (true)
@@ -40,7 +44,8 @@ public sealed partial class LeaderBoard
     private IEnumerator ReadjustOrder(float delay)
     {
         yield return new WaitForSeconds(delay);
-        var shifted = new List<LBPlayer>();
+        var shifted = _shifted;
+        shifted.Clear();
         foreach (var row in players)
         {
             if (row == realPlayer || row.currentNumber < newPlayerPosition || row.currentNumber >= playerPosition) continue;
@@ -56,5 +61,6 @@ public sealed partial class LeaderBoard
             yield return null;
         }
         foreach (var row in shifted) row.SetNumber(row.currentNumber + 1);
+        shifted.Clear();
     }
 }

@@ -100,6 +100,7 @@ public sealed partial class LeaderBoard : Component, IContentCheck
             realPlayer.Transform.SetParent(leaderboardParent!.Transform.Parent, true);
             Invoke(nameof(PlayerPopup), timeline.LiftAt);
             StartRoutine(Scrolling(plan.ScrollDistance, timeline.ScrollAt));
+            StartRoutine(CountUp(playerPosition, playerPosition - newPlayerPosition, timeline.ScrollAt));
             Invoke(nameof(PlayerPopout), timeline.DropAt);
             StartRoutine(ReadjustOrder(timeline.ShiftAt));
         }
@@ -108,8 +109,8 @@ public sealed partial class LeaderBoard : Component, IContentCheck
 
     private LBPlayer GeneratePlayer(BoardRow row)
     {
-        var template = row.IsPlayer && lbRealPlayerPrefab != null ? lbRealPlayerPrefab : lbPlayerPrefab!;
-        var copy = Instantiate(template, leaderboardParent!.Transform);
+        if (_rows == null) PrepareRows();
+        var copy = TakeRow(row.IsPlayer);
         copy.Transform.LocalRotation = Quaternion.Identity;
         // Settle the copy's layout now, so that the local positions the board sets from here on are kept.
         copy.GetComponent<RectTransform>()?.SyncUp();

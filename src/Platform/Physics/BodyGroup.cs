@@ -4,10 +4,13 @@ namespace Slingfall.Platform.Physics;
 /// The bodies under one hierarchy root, parents first. A group whose hierarchy no code touched since the
 /// last step, with nothing new or awake in it (a kinematic body that follows a moving object is awake),
 /// is skipped whole: a sleeping pile costs one compare per group, not two visits per body.
+/// Its members are a range of the world's body list ordered by group (PERF: no list per group to grow when a
+/// launch or a death splits a hierarchy).
 /// </summary>
 internal sealed class BodyGroup
 {
-    public readonly List<Rigidbody> Members = [];
+    /// <summary>The members: <see cref="Count"/> bodies from <see cref="Start"/> in the world's ordered list, parents first.</summary>
+    public int Start, Count;
     public Transform Root = null!;
     /// <summary>The root's hierarchy version when the layer last left the group.</summary>
     public int SeenVersion;
@@ -18,7 +21,7 @@ internal sealed class BodyGroup
 
     public void Reset(Transform root)
     {
-        Members.Clear();
+        Start = Count = 0;
         Root = root;
         SeenVersion = root.HierarchyVersion;
         Dirty = true;

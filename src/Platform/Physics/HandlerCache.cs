@@ -25,6 +25,9 @@ internal sealed class HandlerCache
         return _trigger;
     }
 
+    /// <summary>Collects the handlers now, when a collider is placed, so that its first contact in play allocates nothing.</summary>
+    public void Warm(GameObject obj) => Refresh(obj);
+
     private void Refresh(GameObject obj)
     {
         var components = obj.Components;

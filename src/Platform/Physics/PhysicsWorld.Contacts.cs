@@ -46,6 +46,7 @@ public sealed partial class PhysicsWorld
 
     private void DispatchContacts()
     {
+        SortByShapes(_contacts);
         // Handlers may add or remove bodies; each event checks that both sides are still there.
         for (var i = 0; i < _contacts.Count; i++)
         {
@@ -63,6 +64,29 @@ public sealed partial class PhysicsWorld
                 new Collision(c1, rb1, e.Point, e.Normal, e.Velocity1 - e.Velocity2, e.Velocity1));
         }
         _contacts.Clear();
+    }
+
+    /// <summary>
+    /// The engine finds new pairs in the order of its pair hash set, whose hash is seeded afresh in every
+    /// process, so the order of its contact callbacks changes from one run to the next. Handlers run in the
+    /// order of the pairs' shape ids instead (shapes are numbered as they are made), so the same game plays
+    /// out the same in every process. Insertion sort: a step has few new contacts, and it allocates nothing.
+    /// </summary>
+    private static void SortByShapes(List<ContactEvent> events)
+    {
+        for (var i = 1; i < events.Count; i++)
+        {
+            var e = events[i];
+            var j = i - 1;
+            for (; j >= 0 && Before(e, events[j]); j--) events[j + 1] = events[j];
+            events[j + 1] = e;
+        }
+    }
+
+    private static bool Before(in ContactEvent a, in ContactEvent b)
+    {
+        ulong a1 = Math.Min(a.Shape1, a.Shape2), b1 = Math.Min(b.Shape1, b.Shape2);
+        return a1 != b1 ? a1 < b1 : Math.Max(a.Shape1, a.Shape2) < Math.Max(b.Shape1, b.Shape2);
     }
 
     /// <summary>The component side of an engine body and shape, if both are still in the world.</summary>

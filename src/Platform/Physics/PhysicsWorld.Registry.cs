@@ -124,6 +124,7 @@ public sealed partial class PhysicsWorld
         }
         else if (owner != null) owner.Attach(c);
         else CreateStatic(c);
+        (owner?.Handlers ?? c.Handlers).Warm(c.GameObject);
     }
 
     private void CreateStatic(Collider c)

@@ -22,7 +22,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
     private readonly Runtime _runtime;
     private readonly World _world;
     private readonly List<Rigidbody> _bodies = [];
+    // One group per hierarchy root holding bodies, the first _groupCount in use; one is made per body, as bodies
+    // come, so that a hierarchy splitting in play (a launch, a death) finds its groups made.
     private readonly List<BodyGroup> _groups = [];
+    private int _groupCount;
+    // Every body, grouped: each group's members are a range of it.
+    private readonly List<Rigidbody> _ordered = [];
     private readonly Dictionary<Transform, BodyGroup> _groupOf = [];
     private double _accumulator;
     private int _nextGroup = 1;
@@ -105,20 +110,20 @@ public sealed partial class PhysicsWorld : IFrameSystem
         var step = StepCount;
         if (HierarchyChanged) RebuildHierarchy();
         SyncStatics();
-        foreach (var g in _groups)
+        for (var gi = 0; gi < _groupCount; gi++)
         {
+            var g = _groups[gi];
             if (!g.NeedsVisit(step)) continue;
             g.Dirty = false;
             g.VisitedStep = step;
-            foreach (var b in g.Members) b.PreStep(dt, step);
+            for (var i = g.Start; i < g.Start + g.Count; i++) _ordered[i].PreStep(dt, step);
         }
         if (HierarchyChanged)
         {
             // Something was re-parented during the pass, which went in the old order: put back every
             // sleeping object that a parent may have carried off.
             RebuildHierarchy();
-            foreach (var g in _groups)
-            foreach (var b in g.Members)
+            foreach (var b in _ordered)
                 if (!b.IsKinematic && b.MovedStep != step && b.IsSleeping) b.KeepWorldPose();
         }
         foreach (var s in _springs)
@@ -138,11 +143,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
             rb.ActiveStep = step;
             if (rb.Group != null) rb.Group.ActiveStep = step;
         }
-        foreach (var g in _groups)
+        for (var gi = 0; gi < _groupCount; gi++)
         {
+            var g = _groups[gi];
             var awake = g.ActiveStep == step;
             if (awake)
-                foreach (var b in g.Members) b.PostStep(step);
+                for (var i = g.Start; i < g.Start + g.Count; i++) _ordered[i].PostStep(step);
             // What the layer itself wrote is not a move by code.
             if (awake || g.VisitedStep == step) g.SeenVersion = g.Root.HierarchyVersion;
         }
@@ -155,10 +161,12 @@ public sealed partial class PhysicsWorld : IFrameSystem
     internal bool HierarchyChanged;
 
     // One group per hierarchy root, parents first in each, so that a body above has moved or been
-    // written before the bodies below look at it.
+    // written before the bodies below look at it. PERF: allocates only when there are more bodies than ever.
     private void RebuildHierarchy()
     {
         HierarchyChanged = false;
+        _groupOf.EnsureCapacity(_bodies.Count);
+        while (_groups.Count < _bodies.Count) _groups.Add(new BodyGroup());
         var used = 0;
         foreach (var b in _bodies)
         {
@@ -166,27 +174,43 @@ public sealed partial class PhysicsWorld : IFrameSystem
             var root = b.Transform.Root;
             if (!_groupOf.TryGetValue(root, out var g))
             {
-                if (used == _groups.Count) _groups.Add(new BodyGroup());
                 g = _groups[used++];
                 g.Reset(root);
                 _groupOf.Add(root, g);
             }
-            g.Members.Add(b);
+            g.Count++;
             b.Group = g;
         }
         _groupOf.Clear();
-        _groups.RemoveRange(used, _groups.Count - used);
-        foreach (var g in _groups) SortByDepth(g.Members);
+        _groupCount = used;
+        var start = 0;
+        for (var gi = 0; gi < used; gi++)
+        {
+            var g = _groups[gi];
+            g.Start = start;
+            start += g.Count;
+            g.Count = 0;
+        }
+        // Bodies in their creation order within each group, then parents first.
+        _ordered.Clear();
+        _ordered.EnsureCapacity(_bodies.Count);
+        foreach (var b in _bodies) _ordered.Add(b);
+        foreach (var b in _bodies)
+        {
+            var g = b.Group!;
+            _ordered[g.Start + g.Count++] = b;
+        }
+        for (var gi = 0; gi < used; gi++) SortByDepth(_ordered, _groups[gi].Start, _groups[gi].Count);
     }
 
-    // Insertion sort: stable, and cheap on a list that is nearly sorted.
-    private static void SortByDepth(List<Rigidbody> bodies)
+    // Insertion sort of a range: stable, and cheap on a range that is nearly sorted.
+    private static void SortByDepth(List<Rigidbody> bodies, int start, int count)
     {
-        for (var i = 1; i < bodies.Count; i++)
+        for (var i = start + 1; i < start + count; i++)
         {
             var b = bodies[i];
             var j = i - 1;
-            while (j >= 0 && bodies[j].Depth > b.Depth)
+            while (j >= start && bodies[j].Depth > b.Depth)
             {
                 bodies[j + 1] = bodies[j];
                 j--;

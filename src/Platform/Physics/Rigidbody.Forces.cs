@@ -34,6 +34,7 @@ public sealed partial class Rigidbody
                 throw new ArgumentOutOfRangeException(nameof(mode), mode, "Unknown force mode.");
         }
         Body.SetActivationState(true);
+        ForgetRest();
         NeedVisit();
     }
 

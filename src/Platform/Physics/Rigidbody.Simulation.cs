@@ -29,6 +29,7 @@ public sealed partial class Rigidbody
         body.Tag = this;
         RecordPose(position, rotation, resetHistory: true);
         _fresh = true;
+        BindRest();
         ApplySettings();
     }
 
@@ -194,6 +195,7 @@ public sealed partial class Rigidbody
         body.AngularVelocity = JVector.Zero;
         _pendingAcceleration = Vector3.Zero;
         _hasPending = false;
+        ForgetRest();
         if (!kinematic && !first) Teleport(Transform.Position, Transform.Rotation);
         body.SetActivationState(true);
     }

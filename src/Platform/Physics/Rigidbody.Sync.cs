@@ -133,6 +133,7 @@ public sealed partial class Rigidbody
         body.Position = position + Vector3.Transform(_com, rotation);
         body.Orientation = rotation;
         body.SetActivationState(true);
+        ForgetRest();
         NeedVisit();
         RecordPose(position, rotation, resetHistory: true);
         if (World != null) MovedStep = World.StepCount;
@@ -241,10 +242,12 @@ public sealed partial class Rigidbody
             return;
         }
         Quaternion rotation = body.Orientation;
-        var position = (Vector3)body.Position - Vector3.Transform(_com, rotation);
+        Vector3 centre = body.Position;
+        var position = centre - Vector3.Transform(_com, rotation);
         _transform.SetPositionAndRotation(position, rotation);
         RecordPose(position, rotation, resetHistory: false);
         WrittenStep = step;
+        WatchRest(step, centre, rotation);
     }
 
     private static bool IsFinite(RigidBody b)

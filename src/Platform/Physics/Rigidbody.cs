@@ -92,6 +92,7 @@ public sealed partial class Rigidbody : Component, IContentCheck
             if (isKinematic) return;
             Body.Velocity = value;
             Body.SetActivationState(true);
+            ForgetRest();
         }
     }
 
@@ -106,6 +107,7 @@ public sealed partial class Rigidbody : Component, IContentCheck
             if (isKinematic) return;
             Body.AngularVelocity = value;
             Body.SetActivationState(true);
+            ForgetRest();
         }
     }
 

@@ -37,6 +37,19 @@ public class BoardPlanTests
         Assert.Contains("starting number", e.Message);
     }
 
+    [Theory]
+    [InlineData(100)]   // a short climb: every row
+    [InlineData(1000)]  // a long one, past the board's bottom: the two windows
+    [InlineData(40)]
+    [InlineData(6)]     // near the top: no rows above rank 1
+    [InlineData(1)]     // at the top already
+    public void The_rows_counted_ahead_are_the_rows_the_plan_makes(int oldRank)
+    {
+        var settings = Board with { StartingNumber = 1000, FirstJumpSize = 150 };
+        foreach (var s in new[] { Board, settings })
+            Assert.Equal(BoardPlan.Build(s, oldRank, 20, new GameRandom(5), 4).Rows.Count, BoardPlan.RowCount(s, oldRank));
+    }
+
     [Fact]
     public void First_win_makes_every_row_of_the_climb_and_the_new_rank_lands_under_the_player()
     {

@@ -196,3 +196,58 @@ public class LeaderBoardTests
         Assert.Null(board.RealPlayer);
     }
 }
+
+/// <summary>The board's rows are made while the level loads, and its animation allocates nothing once it is built.</summary>
+public class LeaderBoardQuietTests
+{
+    private static (HudScene Hud, LeaderBoard Board) Scene(int savedRank)
+    {
+        var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["OnboardingComplete"] = 1, ["PlayerPosition"] = savedRank });
+        hud.Game.Step(2);
+        return (hud, LeaderBoard.instance!);
+    }
+
+    [Theory]
+    [InlineData(100)]  // a short climb: every row of it
+    [InlineData(60)]   // further up: fewer ranks
+    public void The_rows_wait_made_and_woken_before_the_win_and_the_win_makes_none(int savedRank)
+    {
+        var (hud, board) = Scene(savedRank);
+        using var _ = hud;
+        var made = hud.Game.Runtime.ComponentCount;
+        board.ShowLeaderboard(12, 0.5f);
+        // the board's rows were among the scene's components already; showing it only takes them
+        Assert.Equal(made, hud.Game.Runtime.ComponentCount);
+        Assert.Equal(BoardPlan.RowCount(board.Settings, savedRank), board.Players.Count);
+        Assert.All(board.Players, p => Assert.True(p.GameObject.ActiveInHierarchy));
+    }
+
+    [Fact]
+    public void Once_built_the_board_scrolls_counts_drops_shifts_and_shows_its_button_without_allocating()
+    {
+        var (hud, board) = Scene(100);
+        using var _ = hud;
+        // A first board warms what the interface keeps for its own (its lists of graphics under the pointer).
+        board.ShowLeaderboard(12, 0.2f);
+        Assert.True(hud.Game.StepUntil(() => board.IsButtonShown, 600));
+        board.ResetLeaderboard();
+        hud.Game.Step();
+        board.PrepareRows();
+        hud.Game.Step();
+
+        board.ShowLeaderboard(30, 0.2f);
+        var frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        while (!board.IsButtonShown && frames < 600)
+        {
+            hud.Game.Step();
+            frames++;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(board.IsButtonShown);
+        Assert.InRange(frames, 100, 599);
+        Assert.Equal(board.NewPlayerPosition, int.Parse(board.RealPlayer!.txt_Number!.text.TrimStart('#'), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(0, allocated);
+    }
+}

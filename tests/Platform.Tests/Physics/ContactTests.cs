@@ -33,6 +33,25 @@ public class ContactTests
     }
 
     [Fact]
+    public void New_contacts_of_one_step_are_heard_in_the_order_their_colliders_were_made()
+    {
+        // The engine finds pairs in an order seeded afresh in each process; handlers must not follow it.
+        var rt = Sim.NewRuntime();
+        rt.Floor();
+        var heard = new List<string>();
+        var names = new List<string>();
+        for (var i = 0; i < 12; i++)
+        {
+            var ball = rt.Ball($"Ball {i}", new Vector3(i % 4 * 1.5f - 2, 1.5f, i / 4 * 1.5f - 1.5f), radius: 0.25f);
+            ball.GameObject.AddComponent<ContactLog>().OnHit = c => heard.Add(ball.GameObject.Name);
+            names.Add(ball.GameObject.Name);
+        }
+        rt.RunSeconds(1.5f);
+
+        Assert.Equal(names, heard);
+    }
+
+    [Fact]
     public void A_handler_removed_from_among_others_is_not_heard_and_one_added_in_its_place_is()
     {
         var rt = Sim.NewRuntime();

@@ -137,5 +137,10 @@ public sealed class InterfaceDrawer : IWindowPart, IDisposable
         _labels = null;
     }
 
+    // Fonts and sprite textures live in the GL context.
+    public void ReleaseGraphics() => Close();
+
+    public void RestoreGraphics() => Open();
+
     public void Dispose() => Close();
 }
