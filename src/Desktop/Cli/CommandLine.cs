@@ -31,8 +31,9 @@ public sealed class CommandLine
           --data-dir DIR        preference store, logs, screenshots (default: the user's data folder)
           --scene NAME          open this scene
           --script FILE         scripted input: pointer presses, moves, releases and keys at given frames
-          --autoplay            a bot plays the sling levels through the pointer; a headless run
-                                ends once it has won every level of the build
+                                (a fixed 1/60 s per frame, in the window too)
+          --autoplay            a bot plays every mode (sling, gym, map) through the pointer; a headless
+                                run ends once it has won every level of the build or met its goal
           --report FILE|-       a JSON report at exit ('-' for standard output)
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
