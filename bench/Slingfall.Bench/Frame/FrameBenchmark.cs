@@ -13,8 +13,8 @@ public static class FrameBenchmark
 {
     public static int Run(string[] args)
     {
-        var objects = Option(args, "--objects", 2000);
-        var frames = Option(args, "--frames", 3000);
+        var objects = BenchOptions.Int(args, "--objects", 2000);
+        var frames = BenchOptions.Int(args, "--frames", 3000);
         const int warmUp = 600;
 
         var runtime = Build(objects);
@@ -71,11 +71,5 @@ public static class FrameBenchmark
             previous = obj.Transform;
         }
         return runtime;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 }

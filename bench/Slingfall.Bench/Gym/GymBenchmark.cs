@@ -16,8 +16,8 @@ public static class GymBenchmark
 {
     public static int Run(string[] args)
     {
-        var onFloor = Arg(args, "--customers", 40);
-        var frames = Arg(args, "--frames", 1800);
+        var onFloor = BenchOptions.Int(args, "--customers", 40);
+        var frames = BenchOptions.Int(args, "--frames", 1800);
         // --trace names each other frame that allocates
         var trace = Array.IndexOf(args, "--trace") >= 0;
         var game = HeadlessGame.Boot(new HostOptions
@@ -114,11 +114,5 @@ public static class GymBenchmark
         into.Clear();
         runtime.FindAll(into);
         return into.Count;
-    }
-
-    private static int Arg(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
     }
 }

@@ -17,9 +17,9 @@ public static class MapBenchmark
 {
     public static int Run(string[] args)
     {
-        var size = Arg(args, "--size", 10);
-        var coins = Arg(args, "--coins", 40);
-        var frames = Arg(args, "--frames", 1200);
+        var size = BenchOptions.Int(args, "--size", 10);
+        var coins = BenchOptions.Int(args, "--coins", 40);
+        var frames = BenchOptions.Int(args, "--frames", 1200);
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Money", 1_000_000);
         prefs.SetInt("OnboardingComplete", 1);
@@ -64,12 +64,6 @@ public static class MapBenchmark
         Console.WriteLine($"  frames that allocate {allocating.Length}  bytes in them {allocating.Sum():N0}  mean B/frame {bytes.Skip(120).Average():0.0}  holders made {ItemFlights.instance?.HoldersMade}");
         game.Dispose();
         return 0;
-    }
-
-    private static int Arg(string[] args, string name, int fallback)
-    {
-        var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
     }
 
     private static string Scene(int n)

@@ -20,9 +20,9 @@ public static class NavBenchmark
 
     public static int Run(string[] args)
     {
-        var agents = Option(args, "--agents", 50);
-        var frames = Option(args, "--frames", 3000);
-        var seed = (ulong)Option(args, "--seed", 1);
+        var agents = BenchOptions.Int(args, "--agents", 50);
+        var frames = BenchOptions.Int(args, "--frames", 3000);
+        var seed = (ulong)BenchOptions.Int(args, "--seed", 1);
 
         var scene = Build(agents, seed, out var obstacles, out var firstBake);
         Console.WriteLine($"nav: {Size} × {Size} floor, {obstacles} obstacles, cells of {scene.Surface.cellSize} ({scene.Surface.Width} × {scene.Surface.Depth}), agent radius {scene.Surface.agentRadius}, {Environment.ProcessorCount} cores");
@@ -203,10 +203,4 @@ public static class NavBenchmark
 
     private static double Micros(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency;
     private static double Millis(long ticks) => ticks * 1_000.0 / Stopwatch.Frequency;
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-    }
 }

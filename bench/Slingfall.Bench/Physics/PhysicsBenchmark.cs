@@ -20,7 +20,7 @@ public static class PhysicsBenchmark
     public static int Run(string[] args)
     {
         var threads = args.Contains("--threads");
-        var steps = Math.Max(10, Option(args, "--steps", 1000));
+        var steps = Math.Max(10, BenchOptions.Int(args, "--steps", 1000));
         var template = RagdollContent.LoadTemplate();
 
         // JIT every path before anything is timed.
@@ -129,11 +129,5 @@ public static class PhysicsBenchmark
         var sorted = values.ToArray();
         Array.Sort(sorted);
         return sorted[sorted.Length / 2];
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
     }
 }

@@ -14,7 +14,7 @@ public static class PileSleepBenchmark
 
     public static int Run(string[] args)
     {
-        var count = Option(args, "--piles", 32);
+        var count = BenchOptions.Int(args, "--piles", 32);
         var template = RagdollContent.LoadTemplate();
         var raw = new Tally();
         var layer = new Tally();
@@ -42,12 +42,6 @@ public static class PileSleepBenchmark
 
     private static BenchScene Shifted(BenchScene scene, float d) =>
         scene with { Ragdolls = [.. scene.Ragdolls.Select(r => (r.Position + new Vector3(d, d * 0.5f, -d), r.Rotation))] };
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        var at = Array.IndexOf(args, name);
-        return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0 ? v : fallback;
-    }
 
     private sealed class Tally
     {
