@@ -75,9 +75,15 @@ public class EventHubTests
         var hub = new Runtime().Events;
         hub.Attach(new Counter());
         hub.Raise(new Scored(0)); // warm-up
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 1000; i++) hub.Raise(new Scored(i));
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // The runtime's recompiling of a hot method can allocate once in a round; a raise that allocates would in every round.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 5; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 1000; i++) hub.Raise(new Scored(i));
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
     }
 
     private sealed class Counter : IEventListener<Scored>

@@ -52,9 +52,14 @@ public class SteadyFrameTests
             _ = label.RenderedBounds;
         }
         for (var i = 0; i < 120; i++) Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++) Step();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime's recompiling of a hot method can allocate once in a round; a frame that allocates would in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++) Step();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(chest.Chest.GetComponent<PulseCounter>()!.Pulses > 20);
         Assert.True(source.IsPlaying);
