@@ -1,0 +1,27 @@
+using Slingfall.Game.Map;
+using Slingfall.Game.Sling;
+using Slingfall.Game.Tests.Fixture;
+using Slingfall.Platform.Hosting;
+using Slingfall.Platform.Storage;
+
+namespace Slingfall.Game.Tests.Sling;
+
+/// <summary>"Map 1" of the real content with a saved gun, where the avatar carries the weapons.</summary>
+internal static class MapWeapons
+{
+    public static HeadlessGame Boot(int savedGun = 0, IPreferenceStore? prefs = null, Action<IPreferenceStore>? setup = null)
+    {
+        prefs ??= new MemoryPreferenceStore();
+        prefs.SetInt("HighestUnlockedGunIndex", savedGun);
+        setup?.Invoke(prefs);
+        var game = TestGame.Boot("Map 1", prefs);
+        if (!game.StepUntil(() => game.SceneName == "Map 1" && WeaponManager.instance?.Runtime == game.Runtime && Avatar.instance?.Runtime == game.Runtime, 30))
+            throw new InvalidOperationException($"Map 1 did not start (scene: {game.SceneName}).");
+        game.Step(2);
+        return game;
+    }
+
+    public static WeaponManager Manager => WeaponManager.instance!;
+
+    public static Weapon Gun(WeaponType type) => Manager.weapons[(int)type];
+}
