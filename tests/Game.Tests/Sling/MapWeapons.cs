@@ -12,6 +12,8 @@ internal static class MapWeapons
     public static HeadlessGame Boot(int savedGun = 0, IPreferenceStore? prefs = null, Action<IPreferenceStore>? setup = null)
     {
         prefs ??= new MemoryPreferenceStore();
+        // Map 1 is level 8 of the loop: its tiles are saved under that number.
+        prefs.SetInt("Level", Level);
         prefs.SetInt("HighestUnlockedGunIndex", savedGun);
         setup?.Invoke(prefs);
         var game = TestGame.Boot("Map 1", prefs);
@@ -20,6 +22,11 @@ internal static class MapWeapons
         game.Step(2);
         return game;
     }
+
+    public const int Level = 8;
+
+    /// <summary>The saved key of the tile with this identifier on Map 1.</summary>
+    public static string TileKey(int identifier) => "Tile" + identifier + Level;
 
     public static WeaponManager Manager => WeaponManager.instance!;
 
