@@ -48,6 +48,7 @@ public sealed class AvatarCombat : Component, IContentCheck
     private float _swingLeft;
     private float _swingLength;
     private float _swingAngle;
+    private GameObject? _swingTrail;
     private bool _aiming;
 
     /// <summary>The target it fights now; null when none is in range.</summary>
@@ -192,6 +193,8 @@ public sealed class AvatarCombat : Component, IContentCheck
         _swingLength = MathF.Min(swingSeconds, MathF.Max(interval * 0.8f, 0.05f));
         _swingLeft = _swingLength;
         _swingAngle = weapon.swingAngle;
+        _swingTrail = weapon.batTrail;
+        _swingTrail?.SetActive(true);
     }
 
     // The bat sweeps across in front, from one side to the other, then comes back to rest.
@@ -202,6 +205,7 @@ public sealed class AvatarCombat : Component, IContentCheck
         var p = 1f - Math.Clamp(_swingLeft / _swingLength, 0f, 1f);
         var angle = _swingLeft <= 0 ? 0f : _swingAngle * (0.5f - p);
         hand.LocalRotation = _handRest * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
+        if (_swingLeft <= 0) _swingTrail?.SetActive(false);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
