@@ -35,8 +35,13 @@ public sealed class MapBot
     private int _clickFrames = -1;
     private Vector2 _click;
     private readonly HashSet<Tile> _given = [];
+    private readonly CoinSeeker _coins;
 
-    public MapBot(Runtime runtime) => _runtime = runtime;
+    public MapBot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _coins = new CoinSeeker(runtime);
+    }
 
     /// <summary>Tiles opened by this bot in this run.</summary>
     public int TilesOpened { get; private set; }
@@ -74,7 +79,12 @@ public sealed class MapBot
             _clickFrames = 0;
             return;
         }
-        if (_target == null && !Pick(grid, avatar)) { EndDrag(); return; }
+        if (_target == null && !Pick(grid, avatar))
+        {
+            if (_coins.Next(avatar.Transform.Position, out var coin)) Steer(Flat(coin - avatar.Transform.Position));
+            else EndDrag();
+            return;
+        }
         Walk(avatar);
     }
 
@@ -144,6 +154,12 @@ public sealed class MapBot
         }
         var to = Flat(goal - here);
         if (to.Length() < 0.05f) to = Flat(_target!.Transform.Position - here);
+        Steer(to);
+    }
+
+    // Drags from a fixed point of the screen in the world direction's screen direction.
+    private void Steer(Vector3 to)
+    {
         var screen = ToScreen(to);
         if (!_dragging)
         {

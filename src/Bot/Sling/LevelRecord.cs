@@ -21,6 +21,8 @@ public sealed class LevelRecord
     public int WonAtFrame { get; private set; }
     /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
     public int Offers { get; set; }
+    /// <summary>Targets the avatar brought down on a map, to the map's last frame (it fights on its own while the bot walks).</summary>
+    public int TargetKills { get; set; }
 
     public void Win(int shots, int stars, int kills, int frame)
     {
@@ -45,6 +47,7 @@ public sealed class LevelRecord
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
             ["offers"] = Offers,
+            ["targetKills"] = TargetKills,
             ["aims"] = aims,
         };
     }
