@@ -92,7 +92,13 @@ public sealed class TextLabel : Graphic
 
     internal void BeginComposing(int capacity)
     {
-        if (_composing.Length < capacity) _composing = new char[Math.Max(capacity, 2 * _composing.Length)];
+        // both buffers at once: they take turns, so a label's first two numbers would each make one
+        if (_composing.Length < capacity)
+        {
+            // room to grow: a wallet's number gets longer now and then
+            _composing = new char[Math.Max(Math.Max(capacity, 16), 2 * _composing.Length)];
+            if (_chars.Length < _composing.Length) Array.Resize(ref _chars, _composing.Length);
+        }
         _composedLength = 0;
     }
 
