@@ -50,7 +50,7 @@ public sealed partial class GunShop : Area
     protected override void Start()
     {
         unlockableGunIndex = (LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0) + 1;
-        if (Prefs.GetInt(CollectedKey, 0) != 0) canvas?.SetActive(false);
+        if (IsCollected()) canvas?.SetActive(false);
         else DisplayGun(unlockableGunIndex);
         SetDropVisual();
     }
@@ -162,6 +162,9 @@ public sealed partial class GunShop : Area
         Joystick.instance?.TouchEnd();
         if (Movement.instance != null) Movement.instance.isHolding = false;
     }
+
+    /// <summary>Collected on an earlier pass as the start reads it: any stored value but 0.</summary>
+    public bool IsCollected() => Prefs.GetInt(CollectedKey, 0) != 0;
 
     public bool HasCollectedGun()
     {
