@@ -51,6 +51,9 @@ public sealed class Weapon : Component, IContentCheck
 
     private ObjectPool? _shots;
 
+    /// <summary>Shots the last trigger fired.</summary>
+    public int LastShotCount { get; private set; }
+
     public bool IsGun => IsGunType(type);
 
     public static bool IsGunType(WeaponType t) => t is WeaponType.Pistol or WeaponType.MP or WeaponType.Shotgun or WeaponType.Raygun;
@@ -67,6 +70,7 @@ public sealed class Weapon : Component, IContentCheck
     {
         var random = Runtime.Random;
         var count = random.Range(shotCountRange.x, shotCountRange.y);
+        LastShotCount = count;
         for (var i = 0; i < count; i++)
         {
             if (count == 1)
