@@ -60,7 +60,8 @@ public class MapBotTests
         }
         Assert.Equal("Map 1", game.SceneName);
         Assert.False(MapGoal.instance!.isMet);
-        Assert.Equal(50, prefs.GetInt("Money"));
+        // Coins the targets dropped may come in; none goes out.
+        Assert.True(prefs.GetInt("Money") >= 50, $"{prefs.GetInt("Money")} coins");
         Assert.Equal(0, bot.Map.UpgradesBought);
         Assert.Equal(0, bot.Map.TilesOpened);
     }
