@@ -2,6 +2,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Hosting;
 
 namespace Slingfall.Game.Shops;
 
@@ -10,7 +11,7 @@ namespace Slingfall.Game.Shops;
 /// shop is the one every shop records itself through (<see cref="instance"/>), so a scene with a shop zone needs it.
 /// </summary>
 [OnePerObject]
-public sealed class Shop : Area, ISceneContentCheck
+public sealed class Shop : Area, ISceneContentCheck, IReportSource
 {
     public static Shop? instance;
 
@@ -22,6 +23,8 @@ public sealed class Shop : Area, ISceneContentCheck
     [NonSerialized] public Shop? currentOpenedShop;
     /// <summary>On the Character shop: a shop window is open.</summary>
     [NonSerialized] public bool isOpened;
+    /// <summary>On the Character shop: upgrade levels bought in this scene, paid or watched for.</summary>
+    [NonSerialized] public int purchases;
 
     protected override void Awake()
     {
@@ -61,6 +64,16 @@ public sealed class Shop : Area, ISceneContentCheck
         foreach (var shop in _found)
             if (shop.type == ShopType.Character) return;
         problem("", $"scene '{scene.Name}' has a shop zone but no {nameof(ShopType.Character)} shop, through which every shop records the one the player stands in");
+    }
+
+    public void Report(IDictionary<string, object?> report)
+    {
+        if (instance != this) return;
+        report["shops"] = new SortedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["purchases"] = purchases,
+            ["open"] = isOpened ? currentOpenedShop?.type.ToString() : null,
+        };
     }
 
     protected override void OnDestroy()
