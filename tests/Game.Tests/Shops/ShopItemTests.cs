@@ -174,4 +174,15 @@ public class ShopItemTests
         Assert.Equal(item.colBuyableFree, item.img_MainFree.color);
         Assert.Equal(item.colBuyableFreeShadow, item.shadowBuyFree!.effectColor);
     }
+
+    [Fact]
+    public void A_video_that_finishes_loading_turns_the_free_buttons_free_without_a_purchase()
+    {
+        using var rig = new ShopRig(ads: new LocalAdService { FirstLoadSeconds = 1 });
+        var items = new[] { rig.Entry(UpgradeType.Speed), rig.Entry(UpgradeType.Damage) };
+        Assert.All(items, i => Assert.Equal(i.colUnavailable, i.img_MainFree!.color));
+        rig.Map.StepSeconds(1.5f);
+        Assert.True(rig.Ads.rvAvailable);
+        Assert.All(items, i => Assert.Equal(i.colBuyableFree, i.img_MainFree!.color));
+    }
 }

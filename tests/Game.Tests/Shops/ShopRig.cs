@@ -4,6 +4,7 @@ using Slingfall.Game.Tests.Map;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
+using Slingfall.Platform.Services;
 using Slingfall.Platform.Storage;
 using Slingfall.Platform.UI;
 
@@ -15,10 +16,10 @@ namespace Slingfall.Game.Tests.Shops;
 /// </summary>
 public sealed class ShopRig : IDisposable
 {
-    public ShopRig(int money = 0, IPreferenceStore? prefs = null)
+    public ShopRig(int money = 0, IPreferenceStore? prefs = null, IAdService? ads = null)
     {
         Prefs = prefs ?? new MemoryPreferenceStore();
-        Map = new MapRig(money: money, prefs: Prefs);
+        Map = new MapRig(money: money, prefs: Prefs, ads: ads);
         var rt = Map.Runtime;
         var bite = _bite = rt.CreateObject("Sound Bite");
         bite.AddComponent<AudioSource>();
