@@ -108,9 +108,12 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
         Stats.instance?.SetLevel(package.type, package.level);
         if (Shop.instance != null) Shop.instance.purchases++;
         Haptics.instance?.Haptic(HapticKind.Selection);
-        // Each level sounds higher: no random spread.
+        // Each level sounds higher: no random spread. The fixed-pitch form plays past the sound switch, and a
+        // player who turned the sound off expects silence: the switch is asked here.
         var sound = Shop.instance?.currentOpenedShop?.sound;
-        if (sound != null) Manager.instance?.PlaySound(sound, sound.basePitch + sound.pitchVariability.Y * package.level);
+        var manager = Manager.instance;
+        if (sound != null && manager != null && manager.CanPlaySounds)
+            manager.PlaySound(sound, sound.basePitch + sound.pitchVariability.Y * package.level);
         UpdateUI();
         UIManager.instance?.UpdateShopitemAvailability();
     }

@@ -170,7 +170,8 @@ public class MapSceneTests
         Assert.True(game.StepUntil(() => shop.lastPlayerInBox, 5 * 60));
         Assert.True(window.GameObject.ActiveSelf);
         Assert.True(ui.PopupIsActive());
-        Assert.Same(shop, Shop.instance!.currentOpenedShop);
+        Assert.Equal(ShopType.Character, Shop.instance!.type);
+        Assert.Same(shop, Shop.instance.currentOpenedShop);
         game.Step(30);
         Assert.Equal(Vector3.One, window.Transform.LocalScale);
         var entry = ui.shopItems.First(i => i.lvlPackage!.type.ToString() == first);

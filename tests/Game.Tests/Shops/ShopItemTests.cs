@@ -92,6 +92,16 @@ public class ShopItemTests
             ((HapticsSink)rig.Runtime.Services.Haptics).Pulses.Where(p => p == HapticKind.Selection));
     }
 
+    [Fact]
+    public void With_the_sound_switched_off_a_purchase_plays_nothing()
+    {
+        using var rig = new ShopRig(money: 100);
+        rig.Manager.soundOn = false;
+        rig.Entry(UpgradeType.Damage).TryBuying();
+        Assert.Empty(rig.Pitches());
+        Assert.Equal(2, rig.Prefs.GetInt("Damage"));
+    }
+
     [Theory]
     // Ammunition and Helper keep the scene's level over a saved one; the others load the saved one
     [InlineData(UpgradeType.Ammunition, 2)]

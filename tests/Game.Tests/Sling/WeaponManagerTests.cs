@@ -19,7 +19,8 @@ public class WeaponManagerTests
         Assert.Equal(held, manager.currentWeapon!.type);
         Assert.Equal(unlocked, manager.hasUnlockedGun);
         Assert.Equal(saved, manager.currentGunIndex);
-        Assert.Equal([held], manager.weapons.Where(w => w.GameObject.ActiveSelf).Select(w => w.type));
+        // A map's list holds one weapon at several gun indices (the slots up to its gun's): it shows once.
+        Assert.Equal([held], manager.weapons.Where(w => w.GameObject.ActiveSelf).Distinct().Select(w => w.type));
         Assert.True(manager.currentWeapon.GameObject.ActiveInHierarchy);
     }
 
