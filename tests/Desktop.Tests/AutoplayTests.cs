@@ -64,7 +64,10 @@ public class AutoplayTests
         Assert.Equal(build.Levels[0].Name, root.GetProperty("scene").GetString());
         var saved = root.GetProperty("saved");
         Assert.Equal(build.Levels.Count + 1, saved.GetProperty("Level").GetInt32());
-        Assert.Equal(kills, saved.GetProperty("TotalKills").GetInt32());
+        // The saved kills count the enemies of the sling arenas and the targets that went down on the maps.
+        var targets = auto.GetProperty("targets").GetInt32();
+        Assert.Equal(levels.Sum(l => l.GetProperty("targets").GetInt32()), targets);
+        Assert.Equal(kills + targets, saved.GetProperty("TotalKills").GetInt32());
         Assert.Equal(rank, saved.GetProperty("PlayerPosition").GetInt32());
     }
 

@@ -155,6 +155,7 @@ public sealed partial class AutoPlayer
             _map.Reset();
         }
         _map.BeforeFrame();
+        if (_record != null) _record.Targets = _map.TargetsKilled;
         if (_record is { Won: false } && MapGoal.instance is { isMet: true }) _log.Win(_record, 0, 0, 0, _frame);
     }
 

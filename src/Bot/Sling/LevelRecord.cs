@@ -19,6 +19,8 @@ public sealed class LevelRecord
     public int Stars { get; private set; }
     public int Kills { get; private set; }
     public int WonAtFrame { get; private set; }
+    /// <summary>Targets that went down in this scene (a map); they count toward the saved kills as enemies do.</summary>
+    public int Targets { get; set; }
     /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
     public int Offers { get; set; }
 
@@ -45,6 +47,7 @@ public sealed class LevelRecord
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
             ["offers"] = Offers,
+            ["targets"] = Targets,
             ["aims"] = aims,
         };
     }
