@@ -10,9 +10,7 @@ public sealed partial class MapBot
 {
     private Area? _walkingTo;
     private int _shopFrames;
-    private Drop? _drop;
     private readonly List<Shop> _shops = [];
-    private readonly List<Drop> _drops = [];
 
     /// <summary>The gun is on display and paid for by the wallet: walk into its zone and stand there.</summary>
     private bool WantsGun(Avatar avatar)
@@ -90,24 +88,13 @@ public sealed partial class MapBot
     /// <summary>Coins on the floor: walk over the nearest.</summary>
     private bool WantsCoins(Avatar avatar)
     {
-        if (_drop == null || _drop.IsDestroyed || !_drop.CanBePickedUp)
+        if (!_coins.Next(avatar.Transform.Position, out var coin)) return false;
+        if (_walkingTo != null)
         {
-            _drop = null;
-            _drops.Clear();
-            _runtime.FindAll(_drops);
-            var here = avatar.Transform.Position;
-            var best = float.MaxValue;
-            foreach (var d in _drops)
-            {
-                if (d.type != ItemType.Money || !d.CanBePickedUp) continue;
-                var dist = Flat(d.Transform.Position - here).LengthSquared();
-                if (dist < best) { best = dist; _drop = d; }
-            }
-            if (_drop == null) return false;
             _walkingTo = null;
-            PlanWalk(avatar, _drop.Transform.Position);
+            _hasPath = false;
         }
-        Walk(avatar, _drop.Transform.Position, _drop.Transform.Position, 0.3f);
+        Walk(avatar, coin, coin, 0.3f);
         return true;
     }
 }

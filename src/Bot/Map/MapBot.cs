@@ -1,10 +1,8 @@
 using System.Numerics;
 using Slingfall.Game.Economy;
-using Slingfall.Game.Events;
 using Slingfall.Game.Map;
 using Slingfall.Game.Shops;
 using Slingfall.Platform;
-using Slingfall.Platform.Events;
 using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.UI;
@@ -18,7 +16,7 @@ namespace Slingfall.Bot.Map;
 /// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
 /// gun's price. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
-public sealed partial class MapBot : IEventListener<TargetKilled>
+public sealed partial class MapBot
 {
     /// <summary>Pointer pixels of the drag: a long drag walks at full speed.</summary>
     public const float DragPixels = 140;
@@ -43,18 +41,13 @@ public sealed partial class MapBot : IEventListener<TargetKilled>
     private Vector2 _click;
     private Action? _clicked;
     private readonly HashSet<Tile> _given = [];
+    private readonly CoinSeeker _coins;
 
     public MapBot(Runtime runtime)
     {
         _runtime = runtime;
-        // Targets live on maps only: what falls is this map's, counted from the last reset.
-        runtime.Events.Attach<TargetKilled>(this);
+        _coins = new CoinSeeker(runtime);
     }
-
-    /// <summary>Targets that went down on this map while the bot played it.</summary>
-    public int TargetsKilled { get; private set; }
-
-    public void OnEvent(in TargetKilled e) => TargetsKilled++;
 
     /// <summary>Tiles opened by this bot in this run.</summary>
     public int TilesOpened { get; private set; }
@@ -72,8 +65,6 @@ public sealed partial class MapBot : IEventListener<TargetKilled>
         _given.Clear();
         _clickFrames = -1;
         _shopFrames = 0;
-        _drop = null;
-        TargetsKilled = 0;
         PressedNext = false;
         EndDrag();
     }

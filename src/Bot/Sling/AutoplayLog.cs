@@ -31,13 +31,12 @@ public sealed class AutoplayLog : IReportSource
 
     public void Report(IDictionary<string, object?> report)
     {
-        int shots = 0, stars = 0, kills = 0, offers = 0, targets = 0;
+        int shots = 0, stars = 0, kills = 0, offers = 0;
         var levels = new List<object?>(_levels.Count);
         foreach (var l in _levels)
         {
             levels.Add(l.ToReport());
             offers += l.Offers;
-            targets += l.Targets;
             if (!l.Won) continue;
             shots += l.Shots;
             stars += l.Stars;
@@ -51,7 +50,6 @@ public sealed class AutoplayLog : IReportSource
             ["stars"] = stars,
             ["kills"] = kills,
             ["offers"] = offers,
-            ["targets"] = targets,
             ["levels"] = levels,
         };
     }

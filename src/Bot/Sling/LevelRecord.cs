@@ -19,10 +19,10 @@ public sealed class LevelRecord
     public int Stars { get; private set; }
     public int Kills { get; private set; }
     public int WonAtFrame { get; private set; }
-    /// <summary>Targets that went down in this scene (a map); they count toward the saved kills as enemies do.</summary>
-    public int Targets { get; set; }
     /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
     public int Offers { get; set; }
+    /// <summary>Targets the avatar brought down on a map, to the map's last frame (it fights on its own while the bot walks).</summary>
+    public int TargetKills { get; set; }
 
     public void Win(int shots, int stars, int kills, int frame)
     {
@@ -47,7 +47,7 @@ public sealed class LevelRecord
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
             ["offers"] = Offers,
-            ["targets"] = Targets,
+            ["targetKills"] = TargetKills,
             ["aims"] = aims,
         };
     }

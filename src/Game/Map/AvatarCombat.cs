@@ -4,6 +4,7 @@ using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Hosting;
 
 namespace Slingfall.Game.Map;
 
@@ -14,7 +15,7 @@ namespace Slingfall.Game.Map;
 /// the bullet-stack upgrade adds triggers to each attack, a moment apart.
 /// </summary>
 [OnePerObject]
-public sealed class AvatarCombat : Component, IContentCheck
+public sealed class AvatarCombat : Component, IContentCheck, IReportSource
 {
     /// <summary>Seconds between the stacked triggers of one attack.</summary>
     public float stackSpacing = 0.07f;
@@ -55,6 +56,8 @@ public sealed class AvatarCombat : Component, IContentCheck
     public Target? Current { get; private set; }
     /// <summary>Attacks so far (each counts once, however many triggers the stack adds).</summary>
     public int Attacks { get; private set; }
+    /// <summary>Targets its hits brought down.</summary>
+    public int Kills { get; private set; }
 
     protected override void Awake()
     {
@@ -133,7 +136,9 @@ public sealed class AvatarCombat : Component, IContentCheck
             if (h.due > now) continue;
             _hits[i] = _hits[^1];
             _hits.RemoveAt(_hits.Count - 1);
-            if (h.target != null && h.target.IsAlive) h.target.Hit(h.damage, h.push);
+            if (h.target == null || !h.target.IsAlive) continue;
+            h.target.Hit(h.damage, h.push);
+            if (!h.target.IsAlive) Kills++;
         }
     }
 
@@ -206,6 +211,14 @@ public sealed class AvatarCombat : Component, IContentCheck
         var angle = _swingLeft <= 0 ? 0f : _swingAngle * (0.5f - p);
         hand.LocalRotation = _handRest * Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle * MathF.PI / 180f);
         if (_swingLeft <= 0) _swingTrail?.SetActive(false);
+    }
+
+    public void Report(IDictionary<string, object?> report)
+    {
+        report["mapAttacks"] = Attacks;
+        report["mapKills"] = Kills;
+        report["mapWeapon"] = WeaponManager.instance?.currentWeapon?.type.ToString();
+        report["coinsPickedUp"] = GetComponent<CoinCollector>()?.Collected ?? 0;
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
@@ -90,7 +91,7 @@ public sealed class Drop : Component, IContentCheck
     public void CheckContent(Action<string, string> problem)
     {
         if (!(dropSpeed > 0) || !float.IsFinite(dropSpeed))
-            problem(nameof(dropSpeed), $"must be more than 0, or the fall-in never lands (got {dropSpeed})");
+            problem(nameof(dropSpeed), string.Create(CultureInfo.InvariantCulture, $"must be more than 0, or the fall-in never lands (got {dropSpeed})"));
         if (amount < 0) problem(nameof(amount), $"must be 0 or more (got {amount})");
     }
 }

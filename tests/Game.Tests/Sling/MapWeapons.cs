@@ -6,19 +6,19 @@ using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Sling;
 
-/// <summary>"Map 1" of the real content with a saved gun, where the avatar carries the weapons.</summary>
+/// <summary>A map of the real content ("Map 1" unless told) with a saved gun, where the avatar carries the weapons.</summary>
 internal static class MapWeapons
 {
-    public static HeadlessGame Boot(int savedGun = 0, IPreferenceStore? prefs = null, Action<IPreferenceStore>? setup = null)
+    public static HeadlessGame Boot(int savedGun = 0, IPreferenceStore? prefs = null, Action<IPreferenceStore>? setup = null, string scene = "Map 1")
     {
         prefs ??= new MemoryPreferenceStore();
         // Map 1 is level 8 of the loop: its tiles are saved under that number.
-        prefs.SetInt("Level", Level);
+        prefs.SetInt("Level", scene == "Map 1" ? Level : 14);
         prefs.SetInt("HighestUnlockedGunIndex", savedGun);
         setup?.Invoke(prefs);
-        var game = TestGame.Boot("Map 1", prefs);
-        if (!game.StepUntil(() => game.SceneName == "Map 1" && WeaponManager.instance?.Runtime == game.Runtime && Avatar.instance?.Runtime == game.Runtime, 30))
-            throw new InvalidOperationException($"Map 1 did not start (scene: {game.SceneName}).");
+        var game = TestGame.Boot(scene, prefs);
+        if (!game.StepUntil(() => game.SceneName == scene && WeaponManager.instance?.Runtime == game.Runtime && Avatar.instance?.Runtime == game.Runtime, 30))
+            throw new InvalidOperationException($"{scene} did not start (scene: {game.SceneName}).");
         game.Step(2);
         return game;
     }

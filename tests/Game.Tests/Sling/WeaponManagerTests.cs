@@ -12,6 +12,8 @@ public class WeaponManagerTests
     [InlineData(1, WeaponType.Pistol, true)]
     [InlineData(3, WeaponType.Shotgun, true)]
     [InlineData(4, WeaponType.Raygun, true)]
+    [InlineData(8, WeaponType.Pistol, true)]
+    [InlineData(14, WeaponType.MP, true)]
     public void The_saved_index_decides_the_weapon_in_hand_and_only_that_one_shows(int saved, WeaponType held, bool unlocked)
     {
         using var game = MapWeapons.Boot(saved);
@@ -19,9 +21,23 @@ public class WeaponManagerTests
         Assert.Equal(held, manager.currentWeapon!.type);
         Assert.Equal(unlocked, manager.hasUnlockedGun);
         Assert.Equal(saved, manager.currentGunIndex);
-        // A map's list holds one weapon at several gun indices (the slots up to its gun's): it shows once.
-        Assert.Equal([held], manager.weapons.Where(w => w.GameObject.ActiveSelf).Distinct().Select(w => w.type));
+        // the list names a model more than once (gun indices past the fever gun); one model shows
+        Assert.Equal([held], manager.weapons.Distinct().Where(w => w.GameObject.ActiveSelf).Select(w => w.type));
         Assert.True(manager.currentWeapon.GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Map 1")]
+    [InlineData("Map 2")]
+    public void Every_gun_index_the_loop_can_save_has_a_weapon_and_the_maps_own_is_a_gun(string map)
+    {
+        using var game = MapWeapons.Boot(scene: map);
+        var levels = LevelManager.instance!;
+        var manager = MapWeapons.Manager;
+        // a map's gun is its looped level index + 1; the loop has this many levels
+        Assert.True(manager.weapons.Count > levels.numberOfUniqueLevels, $"{manager.weapons.Count} weapons for {levels.numberOfUniqueLevels} levels");
+        Assert.True(manager.weapons[levels.GetLoopedCurrentLevelIndex() + 1].IsGun);
+        Assert.Equal(WeaponType.Raygun, manager.weapons[WeaponManager.FeverGunIndex].type);
     }
 
     [Fact]
