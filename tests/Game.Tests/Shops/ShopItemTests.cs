@@ -195,4 +195,18 @@ public class ShopItemTests
         Assert.True(rig.Ads.rvAvailable);
         Assert.All(items, i => Assert.Equal(i.colBuyableFree, i.img_MainFree!.color));
     }
+
+    [Theory]
+    // a shop window open, the game running → a popup blocks play
+    [InlineData(false, true, false)]
+    [InlineData(true, true, true)]
+    [InlineData(false, false, true)]
+    [InlineData(true, false, true)]
+    public void A_popup_is_active_while_a_shop_window_is_open_or_the_game_is_paused(bool opened, bool running, bool active)
+    {
+        using var rig = new ShopRig();
+        rig.Shop.isOpened = opened;
+        if (!running) rig.Manager.PauseGame();
+        Assert.Equal(active, rig.UI.PopupIsActive());
+    }
 }
