@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Map;
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Rendering;
@@ -9,11 +10,13 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Map;
 
 /// <summary>
-/// Plays a map as a player does, through the pointer: picks the cheapest tile whose price shows and that the
-/// wallet can pay, drags the avatar along a walk to the wall that carries the price, stands against it until
-/// the tile opens, and goes on; once "NEXT" shows, it clicks it. Call <see cref="BeforeFrame"/> before every frame.
+/// Plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once the
+/// wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades it can pay; open
+/// the cheapest tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the
+/// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
+/// gun's price. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
-public sealed class MapBot
+public sealed partial class MapBot
 {
     /// <summary>Pointer pixels of the drag: a long drag walks at full speed.</summary>
     public const float DragPixels = 140;
@@ -22,6 +25,8 @@ public sealed class MapBot
     /// <summary>Frames a tile may take, paying and opening, before the bot gives it up for another.</summary>
     public const int GiveUpFrames = 900;
     public const int ClickFrames = 3;
+    /// <summary>Frames a shop window takes to pop in before its buttons stand still.</summary>
+    public const int WindowSettleFrames = 24;
 
     private readonly Runtime _runtime;
     private readonly NavPath _path = new();
@@ -34,6 +39,7 @@ public sealed class MapBot
     private Vector2 _dragFrom;
     private int _clickFrames = -1;
     private Vector2 _click;
+    private Action? _clicked;
     private readonly HashSet<Tile> _given = [];
     private readonly CoinSeeker _coins;
 
@@ -46,6 +52,9 @@ public sealed class MapBot
     /// <summary>Tiles opened by this bot in this run.</summary>
     public int TilesOpened { get; private set; }
 
+    /// <summary>Upgrade levels this bot bought in this run.</summary>
+    public int UpgradesBought { get; private set; }
+
     /// <summary>The bot clicked "NEXT" on this map.</summary>
     public bool PressedNext { get; private set; }
 
@@ -55,6 +64,7 @@ public sealed class MapBot
         _target = null;
         _given.Clear();
         _clickFrames = -1;
+        _shopFrames = 0;
         PressedNext = false;
         EndDrag();
     }
@@ -62,30 +72,40 @@ public sealed class MapBot
     public void BeforeFrame()
     {
         var avatar = Avatar.instance;
-        var grid = TileManager.instance;
-        if (avatar == null || grid == null) return;
+        if (avatar == null) return;
         if (Clicking()) return;
+        // A payment runs while the player stands in the zone: a tile that is paying is seen through.
         if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
         {
             if (_target.isUnlocked) TilesOpened++;
             else _given.Add(_target);
             _target = null;
         }
-        if (NextButton() is { } next)
+        if (_target == null)
         {
-            EndDrag();
-            _click = next.GetScreenRect().Center;
-            _runtime.Input.SetPointer(_click, true);
-            _clickFrames = 0;
+            if (WantsGun(avatar) || WantsUpgrade(avatar)) return;
+            if (NextButton() is { } next)
+            {
+                EndDrag();
+                Click(next.GetScreenRect().Center, () => PressedNext = true);
+                return;
+            }
+        }
+        var grid = TileManager.instance;
+        if (_target == null && (grid == null || !Pick(grid, avatar)))
+        {
+            if (!WantsCoins(avatar)) EndDrag();
             return;
         }
-        if (_target == null && !Pick(grid, avatar))
-        {
-            if (_coins.Next(avatar.Transform.Position, out var coin)) Steer(Flat(coin - avatar.Transform.Position));
-            else EndDrag();
-            return;
-        }
-        Walk(avatar);
+        Walk(avatar, _stand, _target!.Transform.Position, 1f);
+    }
+
+    private void Click(Vector2 at, Action? done)
+    {
+        _click = at;
+        _clicked = done;
+        _runtime.Input.SetPointer(_click, true);
+        _clickFrames = 0;
     }
 
     private bool Clicking()
@@ -94,7 +114,8 @@ public sealed class MapBot
         if (++_clickFrames < ClickFrames) return true;
         _runtime.Input.SetPointer(_click, false);
         _clickFrames = -1;
-        PressedNext = true;
+        _clicked?.Invoke();
+        _clicked = null;
         return true;
     }
 
@@ -105,19 +126,29 @@ public sealed class MapBot
         return next.GetComponent<RectTransform>();
     }
 
-    private int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
+    private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
 
-    // The cheapest affordable tile whose price shows; the standing point just inside its unlocked neighbour.
+    /// <summary>What the gun on display still asks of the wallet; 0 once it is bought.</summary>
+    private static int GunReserve()
+    {
+        var shop = GunShop.instance;
+        if (shop?.CurrentGunDisplay == null) return 0;
+        var i = shop.unlockableGunIndex;
+        return i >= 1 && i <= shop.guns.Count ? shop.guns[i - 1].cost?.amount ?? 0 : 0;
+    }
+
+    // The cheapest tile whose price shows and that the coins beyond the gun's price pay; the standing point just
+    // inside its unlocked neighbour.
     private bool Pick(TileManager grid, Avatar avatar)
     {
         Tile? best = null;
         var bestCost = int.MaxValue;
-        var balance = Balance;
+        var spare = Balance - GunReserve();
         foreach (var t in grid.tiles)
         {
             if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
             var left = t.unlockCost - t.cashDeposited;
-            if (left > balance || left >= bestCost) continue;
+            if (left > spare || left >= bestCost) continue;
             best = t;
             bestCost = left;
         }
@@ -132,43 +163,45 @@ public sealed class MapBot
             _stand = best.Transform.Position + dir * (grid.tileSize * 0.5f - 0.2f);
             _target = best;
             _targetFrames = 0;
-            _corner = 0;
-            _hasPath = grid.surface != null
-                && grid.surface.CalculatePath(avatar.Transform.Position, n.Transform.Position, _path) != NavPathStatus.None;
+            _walkingTo = null;
+            PlanWalk(avatar, n.Transform.Position);
             return true;
         }
         _given.Add(best);
         return false;
     }
 
-    private void Walk(Avatar avatar)
+    private void PlanWalk(Avatar avatar, Vector3 to)
+    {
+        _corner = 0;
+        var surface = TileManager.instance?.surface;
+        _hasPath = surface != null && surface.CalculatePath(avatar.Transform.Position, to, _path) != NavPathStatus.None;
+    }
+
+    // Along the planned walk, then straight to the goal; near a goal that must be stood in, the drag shortens.
+    private void Walk(Avatar avatar, Vector3 goalPoint, Vector3 fallback, float reach)
     {
         var here = avatar.Transform.Position;
-        var goal = _stand;
-        // Along the walk to the neighbour's middle, then straight to the wall (the price's wall ends the walk).
+        var goal = goalPoint;
+        var onPath = false;
         while (_hasPath && _corner < _path.CornerCount)
         {
             var c = _path[_corner];
-            if (Flat(c - here).Length() > CornerReach) { goal = c; break; }
+            if (Flat(c - here).Length() > CornerReach) { goal = c; onPath = true; break; }
             _corner++;
         }
         var to = Flat(goal - here);
-        if (to.Length() < 0.05f) to = Flat(_target!.Transform.Position - here);
-        Steer(to);
-    }
-
-    // Drags from a fixed point of the screen in the world direction's screen direction.
-    private void Steer(Vector3 to)
-    {
+        if (to.Length() < 0.05f) to = Flat(fallback - here);
         var screen = ToScreen(to);
+        var strength = onPath ? 1f : Math.Clamp(to.Length() / MathF.Max(reach, 0.01f), 0.35f, 1f);
         if (!_dragging)
         {
-            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.55f);
             _runtime.Input.SetPointer(_dragFrom, true);
             _dragging = true;
             return;
         }
-        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels);
+        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels * strength);
     }
 
     // World direction → drag direction on screen: the camera's forward laid flat is up, its right is right.

@@ -1,3 +1,4 @@
+using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
@@ -52,10 +53,14 @@ public sealed class Ads : Component
     }
 
     /// <summary>
-    /// The service's report that rewarded videos became available or not. The upgrade entries and the chest
-    /// popup that follow it too join the game with the map; the offer popups read the flag when they open.
+    /// The service's report that rewarded videos became available or not: the upgrade entries recolour their
+    /// free-purchase buttons; the offer popups read the flag when they open.
     /// </summary>
-    private void AdAvailabilityChanged(bool b) => rvAvailable = b;
+    private void AdAvailabilityChanged(bool b)
+    {
+        rvAvailable = b;
+        UIManager.instance?.UpdateShopitemAvailability();
+    }
 
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;
 

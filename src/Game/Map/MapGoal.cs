@@ -1,6 +1,6 @@
-using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
@@ -9,29 +9,27 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Map;
 
 /// <summary>
-/// The map's goal, until the map has its gun to collect: open a number of tiles. Met, the next level is saved
-/// and the "NEXT" pill pops in; the player may stay and walk on. A goal met on an earlier pass shows the pill at once.
-/// A player who cannot pay any price that shows (and has no tile opening) is not held on the map: the pill shows then too.
+/// The map's goal: collect its gun. Met, the next level is saved and the "NEXT" pill pops in; the player may stay
+/// and walk on. A gun collected on an earlier pass shows the pill from the start. No player is held here for want
+/// of coins: the targets drop them, so the gun's price can always be earned.
 /// </summary>
 [OnePerObject]
-public sealed class MapGoal : Component, IEventListener<TileUnlocked>
+public sealed class MapGoal : Component, IEventListener<GunCollected>
 {
+    public const string GoalText = "Collect the gun";
+    public const string MetText = "Gun collected!";
+
     public static MapGoal? instance;
 
-    /// <summary>Tiles to open beyond the start tiles.</summary>
-    public int tilesToOpen = 6;
     public TextLabel? label;
     public GameObject? nextButton;
 
     [NonSerialized] public bool isMet;
-    private int _opened;
-    private bool _stuck;
-
-    /// <summary>Tiles opened beyond the start tiles (saved ones included).</summary>
-    public int Opened => _opened;
 
     /// <summary>The level number this map was opened at (meeting the goal moves the level manager on).</summary>
     [NonSerialized] public int level;
+
+    private bool _begun;
 
     protected override void Awake()
     {
@@ -39,62 +37,32 @@ public sealed class MapGoal : Component, IEventListener<TileUnlocked>
         level = LevelManager.instance?.currentLevel ?? 0;
     }
 
-    protected override void OnEnable() => Runtime.Events.Attach<TileUnlocked>(this);
+    protected override void OnEnable() => Runtime.Events.Attach<GunCollected>(this);
 
-    protected override void OnDisable() => Runtime.Events.Detach<TileUnlocked>(this);
-
-    private bool _begun;
+    protected override void OnDisable() => Runtime.Events.Detach<GunCollected>(this);
 
     protected override void Start() => nextButton?.SetActive(false);
 
-    // The grid sets its tiles up in its own start, which may come after this one: count in the first frame.
-    private void Begin()
-    {
-        _begun = true;
-        _opened = 0;
-        var grid = TileManager.instance;
-        if (grid != null)
-            foreach (var t in grid.tiles)
-                if (t.isUnlocked && !t.startTile) _opened++;
-        // Already met on an earlier visit: the pill shows from the start, the level is not saved again.
-        if (_opened >= tilesToOpen) Meet(save: false);
-        Show();
-    }
-
+    // The gun shop reads its gun in its own start, which may come after this one: look in the first frame.
     protected override void Update()
     {
-        if (!_begun) Begin();
-        if (!isMet && NothingToBuy()) Meet(save: true, stuck: true);
+        if (_begun) return;
+        _begun = true;
+        var shop = GunShop.instance;
+        // Collected on an earlier pass, or a map without a gun to collect: nothing holds the player.
+        if (shop == null || shop.IsCollected()) Meet();
+        else Show();
     }
 
-    private static bool NothingToBuy()
+    public void OnEvent(in GunCollected e)
     {
-        var grid = TileManager.instance;
-        if (grid == null) return false;
-        var balance = Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
-        foreach (var t in grid.tiles)
-        {
-            if (t.isUnlocked) continue;
-            if (t.HasPaid()) return false;   // opening
-            if (t.uiEnabler is { ActiveSelf: true } && t.unlockCost - t.cashDeposited <= balance) return false;
-        }
-        return true;
+        if (!isMet) Meet();
     }
 
-    public void OnEvent(in TileUnlocked e)
-    {
-        _opened++;
-        Show();
-        if (!isMet && _opened >= tilesToOpen) Meet(save: true);
-        else if (_stuck && _opened >= tilesToOpen) _stuck = false;
-        Show();
-    }
-
-    private void Meet(bool save, bool stuck = false)
+    private void Meet()
     {
         isMet = true;
-        _stuck = stuck;
-        if (save) LevelManager.instance?.LoadNextLevel();
+        MoveLevelOn();
         if (nextButton != null)
         {
             nextButton.SetActive(true);
@@ -103,13 +71,19 @@ public sealed class MapGoal : Component, IEventListener<TileUnlocked>
         Show();
     }
 
+    // NEXT loads the level manager's current level: it must point past this map. A save already past it (the
+    // map opened again after the loop) is not lowered, and nothing loads before the player presses NEXT.
+    private void MoveLevelOn()
+    {
+        var levels = LevelManager.instance;
+        if (levels == null || levels.currentLevel != level) return;
+        if (Runtime.Services.Prefs.GetInt(SaveKeys.Level, 1) <= levels.currentLevel) levels.LoadNextLevel();
+        else levels.currentLevel = LevelManager.Next(levels.currentLevel);
+    }
+
     private void Show()
     {
-        if (label == null) return;
-        var n = Math.Min(_opened, tilesToOpen);
-        if (_stuck) label.text = "Earn coins to open more";
-        else if (isMet) label.text = "Map done!";
-        else label.ShowFormatted($"Open tiles {n}/{tilesToOpen}");
+        if (label != null) label.text = isMet ? MetText : GoalText;
     }
 
     protected override void OnDestroy()

@@ -1,16 +1,40 @@
+using Slingfall.Game.Frame;
+using Slingfall.Game.Shops;
+
 namespace Slingfall.Game.UI;
 
-// The upgrade shop's entries refresh after a purchase elsewhere (a gym spot) changed the balance.
+// The upgrade shop windows: opened and closed by the shop zones, their entries refreshed after any purchase.
 public sealed partial class UIManager
 {
-    /// <summary>Calls every registered shop entry's refresh, in list order.</summary>
-    public void UpdateShopitemAvailability()
+    /// <summary>Every upgrade entry whose availability a purchase, an opened window or the videos' availability refreshes.</summary>
+    public List<ShopItem> shopItems = [];
+    // No operation reads these two; the scenes may set them.
+    public ShopItem? shopitemTurretAmmo;
+    public ShopItem? shopitemTurretHelper;
+
+    /// <summary>Pops the window of <paramref name="type"/> in (and refreshes the entries) or out.</summary>
+    public void SetShopUI(bool b, ShopType type)
     {
-        for (var i = 0; i < shopItemRefreshers.Count; i++) shopItemRefreshers[i]();
+        var window = type == ShopType.Character ? anim_shopChar : anim_shopGuns;
+        if (b)
+        {
+            if (window != null)
+            {
+                window.GameObject.SetActive(true);
+                window.Play(Panel.PopupState);
+            }
+            UpdateShopitemAvailability();
+        }
+        // Popped out, the window stays active: its animation hides it.
+        else window?.Play(Panel.PopoutState);
     }
 
-    // The shop's entries add their refresh here; the gym has none, so a purchase there refreshes nothing.
-    private readonly List<Action> shopItemRefreshers = [];
+    /// <summary>Every entry of <see cref="shopItems"/> recolours its buttons, in list order.</summary>
+    public void UpdateShopitemAvailability()
+    {
+        for (var i = 0; i < shopItems.Count; i++) shopItems[i]?.UpdateAvailability();
+    }
 
-    public void AddShopItemRefresher(Action refresh) => shopItemRefreshers.Add(refresh);
+    /// <summary>A shop window is open, or the game is paused (a chest preview, an offer): nothing else should pop up.</summary>
+    public bool PopupIsActive() => (Shop.instance?.isOpened ?? false) || !(Manager.instance?.isRunning ?? true);
 }

@@ -11,10 +11,12 @@ public sealed partial class ContentLoader
         ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
 
     /// <summary>Where a path in a reference is looked up: a scene's roots, or a template's root.</summary>
-    private sealed class Scope(bool isTemplate)
+    private sealed class Scope(bool isTemplate, string? sceneName = null, int buildIndex = -1)
     {
         public readonly List<GameObject> Roots = [];
         public bool IsTemplate { get; } = isTemplate;
+        public string? SceneName { get; } = sceneName;
+        public int BuildIndex { get; } = buildIndex;
 
         public GameObject? Resolve(string path)
         {
@@ -90,7 +92,7 @@ public sealed partial class ContentLoader
         var checks = new List<ISceneContentCheck>();
         new SceneContent(scope.Roots, [], scope.IsTemplate).FindAll(checks);
         if (checks.Count == 0) return;
-        var view = new SceneContent(scope.Roots, _layers, scope.IsTemplate);
+        var view = new SceneContent(scope.Roots, _layers, scope.IsTemplate, scope.SceneName, scope.BuildIndex);
         foreach (var check in checks)
         {
             var component = (Component)check;

@@ -24,7 +24,7 @@ public sealed partial class ContentLoader
             IReadOnlyList<GameObject> roots = [];
             if (complete)
             {
-                var scope = new Scope(false);
+                var scope = new Scope(false, name, entry);
                 _scope = scope;
                 roots = BuildHierarchy(parts, scope);
             }

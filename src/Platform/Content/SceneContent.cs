@@ -5,12 +5,20 @@ public sealed class SceneContent
 {
     private readonly IReadOnlyList<string> _layers;
 
-    internal SceneContent(IReadOnlyList<GameObject> roots, IReadOnlyList<string> layers, bool isTemplate)
+    internal SceneContent(IReadOnlyList<GameObject> roots, IReadOnlyList<string> layers, bool isTemplate, string? name = null, int buildIndex = -1)
     {
         Roots = roots;
         _layers = layers;
         IsTemplate = isTemplate;
+        Name = name;
+        BuildIndex = buildIndex;
     }
+
+    /// <summary>The scene's name; null for a template.</summary>
+    public string? Name { get; }
+
+    /// <summary>Where the scene stands in the build list (0 is the first); -1 for a template or a scene outside the build.</summary>
+    public int BuildIndex { get; }
 
     public IReadOnlyList<GameObject> Roots { get; }
 

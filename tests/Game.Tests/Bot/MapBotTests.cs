@@ -6,23 +6,22 @@ using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Bot;
 
-/// <summary>The autoplay bot on a map: it walks to the priced walls it can pay, opens tiles and clicks "NEXT".</summary>
+/// <summary>The autoplay bot on a map: it collects the gun when it has the coins, buys the upgrades the rest pays, and clicks "NEXT".</summary>
 public class MapBotTests
 {
     [Theory]
-    [InlineData("Map 1")]
-    [InlineData("Map 2")]
-    public void With_coins_the_bot_opens_tiles_until_the_goal_and_clicks_on(string map)
+    [InlineData("Map 1", 8)]
+    [InlineData("Map 2", 14)]
+    public void With_coins_the_bot_collects_the_gun_buys_upgrades_and_clicks_on(string map, int gun)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Money", 400);
+        prefs.SetInt("Money", 300);
         prefs.SetInt("OnboardingComplete", 1);
         var game = TestGame.Boot(map, prefs);
         Assert.True(game.StepUntil(() => game.SceneName == map && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
         game.Step(2);
         var number = LevelManager.instance!.currentLevel;
         var next = game.Build.SceneNames[number % (game.Build.SceneNames.Count - 1) + 1];
-        var goal = MapGoal.instance!.tilesToOpen;
         var bot = new AutoPlayer(game.Runtime, 1);
         var frames = 0;
         while (game.SceneName == map && frames++ < 6000)
@@ -32,16 +31,38 @@ public class MapBotTests
         }
         Assert.Equal(next, game.SceneName);
         Assert.True(bot.Map.PressedNext);
-        Assert.True(bot.Map.TilesOpened >= goal, $"{bot.Map.TilesOpened} tiles opened, goal {goal}");
+        Assert.Equal(1, prefs.GetInt("Gun Collected " + gun));
+        Assert.Equal(gun, prefs.GetInt("HighestUnlockedGunIndex"));
+        Assert.True(bot.Map.UpgradesBought >= 1, "no upgrade bought");
+        var levels = new[] { "Speed", "Health", "Damage", "Firerate", "BulletStack" }.Sum(k => prefs.GetInt(k, 1) - 1);
+        Assert.Equal(bot.Map.UpgradesBought, levels);
         var record = bot.Log.Levels.First(l => l.Scene == map);
         Assert.True(record.Won);
         Assert.Equal(number, record.Level);
         Assert.Equal(number + 1, prefs.GetInt("Level"));
-        // Every opened tile was paid in full from the wallet, and saved under this level's number.
-        var saved = 0;
-        for (var id = 0; id < 64; id++)
-            if (prefs.GetInt("Tile" + id + number) == 1) saved++;
-        Assert.Equal(bot.Map.TilesOpened, saved);
-        Assert.True(prefs.GetInt("Money") < 400);
+        Assert.True(prefs.GetInt("Money") < 300);
+    }
+
+    [Fact]
+    public void Short_of_the_gun_price_the_bot_spends_nothing_and_the_map_holds()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 50);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        game.Step(2);
+        var bot = new AutoPlayer(game.Runtime, 1);
+        for (var f = 0; f < 600; f++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+        }
+        Assert.Equal("Map 1", game.SceneName);
+        Assert.False(MapGoal.instance!.isMet);
+        // Coins the targets dropped may come in; none goes out.
+        Assert.True(prefs.GetInt("Money") >= 50, $"{prefs.GetInt("Money")} coins");
+        Assert.Equal(0, bot.Map.UpgradesBought);
+        Assert.Equal(0, bot.Map.TilesOpened);
     }
 }

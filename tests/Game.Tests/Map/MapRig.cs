@@ -5,6 +5,7 @@ using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Services;
 using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Map;
@@ -17,13 +18,13 @@ public sealed class MapRig : IDisposable
 {
     private readonly TempContent _content;
 
-    public MapRig(int money = 0, int level = 1, IPreferenceStore? prefs = null, int levels = 1)
+    public MapRig(int money = 0, int level = 1, IPreferenceStore? prefs = null, int levels = 1, IAdService? ads = null)
     {
         _content = TempContent.WithLevels(levels);
         prefs ??= new MemoryPreferenceStore();
         prefs.SetInt("Level", level);
         prefs.SetInt("Money", money);
-        Game = TestGame.Boot(prefs: prefs, contentRoot: _content.Root);
+        Game = TestGame.Boot(prefs: prefs, contentRoot: _content.Root, ads: ads);
         Game.StepUntil(() => Game.SceneName == $"Level {level}", 30);
         Game.Step();
         var rt = Game.Runtime;

@@ -1,6 +1,10 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
+using Slingfall.Game.Shops;
+using Slingfall.Game.Sling;
+using Slingfall.Game.UI;
+using System.Numerics;
 using Slingfall.Platform.Input;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Storage;
@@ -22,7 +26,7 @@ public class MapSceneTests
     {
         using var game = Boot();
         var grid = TileManager.instance!;
-        var start = grid.tiles.Single(t => t.startTile);
+        var start = StartTile(grid);
         Assert.True(start.modelEnabler!.ActiveInHierarchy, $"{grid.tiles.Count} tiles; start at {start.Transform.Position}");
         game.Step(60);
         var p = Avatar.instance!.Transform.Position;
@@ -63,7 +67,7 @@ public class MapSceneTests
             Assert.Equal("Tile" + north.identifier + LevelManager.instance!.currentLevel, key);
             Assert.Equal(1, prefs.GetInt(key));
             Assert.True(north.modelEnabler!.ActiveSelf);
-            Assert.False(grid.tiles.Single(t => t.startTile).walls[1]!.ActiveSelf);
+            Assert.False(StartTile(grid).walls[1]!.ActiveSelf);
             Assert.True(grid.tiles.Single(t => t.Name == "Tile 2 2").uiEnabler!.ActiveSelf);
             game.Step(60);
             game.Runtime.Input.SetKey(Key.W, false);
@@ -75,24 +79,131 @@ public class MapSceneTests
         Assert.True(reopened.modelEnabler!.ActiveSelf);
     }
 
+    // The tile the avatar starts on; the shops stand on a second start tile south of it.
+    private static Tile StartTile(TileManager grid) => grid.tiles.Single(t => t.startTile && t.Transform.Position == System.Numerics.Vector3.Zero);
+
     [Theory]
-    [InlineData(0, true)]
-    [InlineData(4, true)]
-    [InlineData(5, false)]
-    public void A_player_who_cannot_pay_any_shown_price_is_offered_NEXT(int coins, bool offered)
+    // coins → no NEXT: the targets drop coins, so nobody is stuck short of the gun's price
+    [InlineData(0)]
+    [InlineData(4)]
+    [InlineData(79)]
+    public void A_player_short_of_the_gun_price_is_not_offered_NEXT(int coins)
     {
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Money", coins);
         using var game = Boot(prefs);
         game.Step(2);
         var goal = MapGoal.instance!;
-        Assert.Equal(offered, goal.nextButton!.ActiveSelf);
-        Assert.Equal(offered, goal.isMet);
+        Assert.False(goal.nextButton!.ActiveSelf);
+        Assert.False(goal.isMet);
+        Assert.Equal("Collect the gun", goal.label!.text);
         var map = game.Build.SceneNames.ToList().IndexOf("Map 1");
-        // Offered, the next level is saved at once, as a met goal saves it.
-        Assert.Equal(offered ? map + 1 : map, LevelManager.instance!.currentLevel);
-        Assert.Equal(offered ? map + 1 : 0, prefs.GetInt("Level", 0));
-        if (offered) Assert.Equal("Earn coins to open more", goal.label!.ShownText);
-        else Assert.Equal("Open tiles 0/6", goal.label!.ShownText);
+        Assert.Equal(map, LevelManager.instance!.currentLevel);
+        Assert.Equal(0, prefs.GetInt("Level", 0));
+    }
+
+    [Fact]
+    public void Collecting_the_gun_saves_it_equips_it_saves_the_next_level_and_pops_NEXT_in()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 80);
+        using var game = Boot(prefs);
+        var shop = GunShop.instance!;
+        Assert.Equal(8, shop.unlockableGunIndex);
+        Assert.Equal("80 <sprite=0>", shop.txt_Cost!.text);
+        WalkInto(game, shop);
+        Assert.True(game.StepUntil(() => MapGoal.instance!.isMet, 20 * 60), $"{prefs.GetInt("Money")} coins left");
+        // The price left at once; coins the targets dropped may have come in since.
+        Assert.True(prefs.GetInt("Money") < 80, $"{prefs.GetInt("Money")} coins");
+        Assert.Equal(1, prefs.GetInt("Gun Collected 8"));
+        Assert.Equal(8, prefs.GetInt("HighestUnlockedGunIndex"));
+        Assert.True(WeaponManager.instance!.hasUnlockedGun);
+        Assert.Equal(8, WeaponManager.instance.currentGunIndex);
+        Assert.Equal("Pistol", WeaponManager.instance.currentWeapon!.Name);
+        Assert.Equal("Gun collected!", MapGoal.instance!.label!.text);
+        Assert.True(MapGoal.instance.nextButton!.ActiveSelf);
+        Assert.Equal(9, prefs.GetInt("Level"));
+        Assert.False(shop.canvas!.ActiveSelf);
+    }
+
+    [Theory]
+    // saved "Gun Collected 8", saved level → NEXT from the start, and the level NEXT loads
+    [InlineData(1, 8, 9)]
+    [InlineData(1, 22, 23)]
+    [InlineData(3, 8, 9)]
+    public void A_gun_collected_on_an_earlier_pass_shows_NEXT_from_the_start_and_NEXT_moves_past_the_map(int saved, int level, int next)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Gun Collected 8", saved);
+        prefs.SetInt("Level", level);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot(prefs: prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && MapGoal.instance?.Runtime == game.Runtime, 60));
+        game.Step(3);
+        var goal = MapGoal.instance!;
+        Assert.True(goal.isMet);
+        Assert.True(goal.nextButton!.ActiveSelf);
+        Assert.Null(GunShop.instance!.CurrentGunDisplay);
+        Assert.False(GunShop.instance.canvas!.ActiveSelf);
+        Assert.Equal(next, LevelManager.instance!.currentLevel);
+        Assert.Equal(next, prefs.GetInt("Level"));
+        Manager.instance!.NextLevelButton();
+        Assert.True(game.StepUntil(() => game.SceneName != "Map 1", 30));
+        Assert.Equal("Level 7", game.SceneName);
+    }
+
+    [Theory]
+    [InlineData("Character Shop", ShopType.Character, "Speed")]
+    [InlineData("Weapons Shop", ShopType.Weapons, "Damage")]
+    public void Standing_on_a_shop_pad_pops_its_window_in_and_leaving_pops_it_out(string pad, ShopType type, string first)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 12);
+        using var game = Boot(prefs);
+        var ui = UIManager.instance!;
+        var window = type == ShopType.Character ? ui.anim_shopChar! : ui.anim_shopGuns!;
+        Assert.False(ui.anim_shopChar!.GameObject.ActiveSelf);
+        Assert.False(ui.anim_shopGuns!.GameObject.ActiveSelf);
+        Assert.False(ui.PopupIsActive());
+        var shop = game.Runtime.FindAll<Shop>().Single(s => s.Name == pad);
+        WalkInto(game, shop);
+        Assert.True(game.StepUntil(() => shop.lastPlayerInBox, 5 * 60));
+        Assert.True(window.GameObject.ActiveSelf);
+        Assert.True(ui.PopupIsActive());
+        Assert.Equal(ShopType.Character, Shop.instance!.type);
+        Assert.Same(shop, Shop.instance.currentOpenedShop);
+        game.Step(30);
+        Assert.Equal(Vector3.One, window.Transform.LocalScale);
+        var entry = ui.shopItems.First(i => i.lvlPackage!.type.ToString() == first);
+        Assert.Equal("10 <sprite=0>", entry.txt_Cost!.text);
+        Assert.Equal(entry.colBuyable, entry.img_Main!.color);
+        entry.TryBuying();
+        Assert.Equal(2, prefs.GetInt(first));
+        Assert.Equal(entry.colUnavailable, entry.img_Main.color);
+        game.Runtime.Input.SetKey(Key.W, true);
+        Assert.True(game.StepUntil(() => !shop.lastPlayerInBox, 5 * 60));
+        game.Runtime.Input.SetKey(Key.W, false);
+        Assert.False(Shop.instance.isOpened);
+        Assert.False(ui.PopupIsActive());
+        game.Step(30);
+        Assert.False(window.GameObject.ActiveSelf);
+    }
+
+    // Walks the avatar with the arrow keys down the middle of the start tile (clear of the tiles' priced walls),
+    // then sideways toward the zone's middle, until it stands in it.
+    private static void WalkInto(Slingfall.Platform.Hosting.HeadlessGame game, Area zone)
+    {
+        var input = game.Runtime.Input;
+        for (var f = 0; f < 600 && !zone.lastPlayerInBox; f++)
+        {
+            var d = zone.Transform.Position - Avatar.instance!.Transform.Position;
+            var down = d.Z < -0.1f;
+            input.SetKey(Key.S, down);
+            input.SetKey(Key.W, d.Z > 0.1f);
+            input.SetKey(Key.D, !down && d.X > 0.1f);
+            input.SetKey(Key.A, !down && d.X < -0.1f);
+            game.Step();
+        }
+        foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.SetKey(k, false);
     }
 }

@@ -53,7 +53,8 @@ public class TargetTests
         Assert.DoesNotContain(target, spawner.alive);
         Assert.All(target.ragdollBodies, b => Assert.False(b.IsKinematic));
         game.Step(10);
-        var drops = game.FindAll<Drop>();
+        // The gun turning on the gun shop's pedestal is a drop too, of no target.
+        var drops = game.FindAll<Drop>().Where(d => d != GunShop.instance?.CurrentGunDisplay).ToList();
         Assert.Equal(target.coinDrops, drops.Count);
         Assert.All(drops, d => Assert.Equal(ItemType.Money, d.type));
         game.Step((int)(target.corpseSeconds * 60) + 2);
@@ -80,7 +81,8 @@ public class TargetTests
         game.Step(60 * 6);
         Assert.Equal(spawner.maxTargets, spawner.alive.Count);
         var open = TileManager.instance!.tiles.Where(t => t.isUnlocked).ToList();
-        Assert.Equal(4, open.Count);
+        // the three opened here, the start tile and the shops' plaza south of it
+        Assert.Equal(5, open.Count);
         var start = spawner.alive.Select(t => t.Transform.Position).ToList();
         foreach (var t in spawner.alive)
             Assert.Contains(open, tile => MathF.Abs(t.Transform.Position.X - tile.Transform.Position.X) <= 2 && MathF.Abs(t.Transform.Position.Z - tile.Transform.Position.Z) <= 2);

@@ -1,0 +1,100 @@
+using Slingfall.Game.Economy;
+using Slingfall.Game.Map;
+using Slingfall.Game.Shops;
+using Slingfall.Game.UI;
+
+namespace Slingfall.Bot.Map;
+
+// The gun shop, the upgrade windows and the coins on the floor.
+public sealed partial class MapBot
+{
+    private Area? _walkingTo;
+    private int _shopFrames;
+    private readonly List<Shop> _shops = [];
+
+    /// <summary>The gun is on display and paid for by the wallet: walk into its zone and stand there.</summary>
+    private bool WantsGun(Avatar avatar)
+    {
+        var shop = GunShop.instance;
+        var price = GunReserve();
+        if (shop == null || price == 0 || Balance < price) return false;
+        WalkInto(avatar, shop, 1.2f);
+        return true;
+    }
+
+    private void WalkInto(Avatar avatar, Area zone, float reach)
+    {
+        if (_walkingTo != zone)
+        {
+            _walkingTo = zone;
+            PlanWalk(avatar, zone.Transform.Position);
+        }
+        Walk(avatar, zone.Transform.Position, zone.Transform.Position, reach);
+    }
+
+    /// <summary>An upgrade the spare coins pay: walk into its shop, let the window pop in, press its buy button.</summary>
+    private bool WantsUpgrade(Avatar avatar)
+    {
+        var ui = UIManager.instance;
+        if (ui == null) return false;
+        var item = AffordableUpgrade(ui, out var type);
+        if (item == null)
+        {
+            _shopFrames = 0;
+            return false;
+        }
+        var shop = ShopOf(type);
+        if (shop == null) return false;
+        if (!shop.lastPlayerInBox)
+        {
+            _shopFrames = 0;
+            WalkInto(avatar, shop, 0.8f);
+            return true;
+        }
+        EndDrag();
+        var window = type == ShopType.Character ? ui.anim_shopChar : ui.anim_shopGuns;
+        if (window == null || !window.GameObject.ActiveInHierarchy || ++_shopFrames < WindowSettleFrames) return true;
+        var button = item.img_Main?.RectTransform;
+        if (button == null) return false;
+        Click(button.GetScreenRect().Center, () => UpgradesBought++);
+        return true;
+    }
+
+    // The first entry, in the interface's order, that can rise a level and that the coins beyond the gun's price pay.
+    private static ShopItem? AffordableUpgrade(UIManager ui, out ShopType type)
+    {
+        type = ShopType.Character;
+        var spare = Balance - GunReserve();
+        foreach (var item in ui.shopItems)
+        {
+            if (item?.lvlPackage == null || !item.CanBuyMore()) continue;
+            if (Slingfall.Game.Frame.Manager.GetCostAtLevel(item.lvlPackage.level) > spare) continue;
+            var t = ui.anim_shopChar != null && item.Transform.IsChildOf(ui.anim_shopChar.Transform) ? ShopType.Character : ShopType.Weapons;
+            type = t;
+            return item;
+        }
+        return null;
+    }
+
+    private Shop? ShopOf(ShopType type)
+    {
+        _shops.Clear();
+        _runtime.FindAll(_shops);
+        foreach (var s in _shops)
+            if (s.type == type) return s;
+        return null;
+    }
+
+    /// <summary>Coins on the floor: walk over the nearest.</summary>
+    private bool WantsCoins(Avatar avatar)
+    {
+        if (!_coins.Next(avatar.Transform.Position, out var coin)) return false;
+        if (_walkingTo != null)
+        {
+            _walkingTo = null;
+            _hasPath = false;
+        }
+        Walk(avatar, coin, coin, 0.3f);
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+using Slingfall.Game.Economy;
+using Slingfall.Game.Frame;
+using Slingfall.Game.UI;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.Hosting;
+
+namespace Slingfall.Game.Shops;
+
+/// <summary>
+/// An upgrade shop zone: standing in it opens its window, leaving closes it. The <see cref="ShopType.Character"/>
+/// shop is the one every shop records itself through (<see cref="instance"/>), so a scene with a shop zone needs it.
+/// </summary>
+[OnePerObject]
+public sealed class Shop : Area, ISceneContentCheck, IReportSource
+{
+    public static Shop? instance;
+
+    public ShopType type;
+    /// <summary>The purchase sound of the entries bought while this shop is open.</summary>
+    public SoundSettings? sound;
+    public ItemVisual? cashVisual;
+    /// <summary>On the Character shop: the shop the player stood in last.</summary>
+    [NonSerialized] public Shop? currentOpenedShop;
+    /// <summary>On the Character shop: a shop window is open.</summary>
+    [NonSerialized] public bool isOpened;
+    /// <summary>On the Character shop: upgrade levels bought in this scene, paid or watched for.</summary>
+    [NonSerialized] public int purchases;
+
+    protected override void Awake()
+    {
+        if (type == ShopType.Character) instance = this;
+    }
+
+    protected override void OnBoxEntered()
+    {
+        base.OnBoxEntered();
+        var hub = instance;
+        if (hub != null)
+        {
+            hub.currentOpenedShop = this;
+            hub.isOpened = true;
+        }
+        UIManager.instance?.SetShopUI(true, type);
+    }
+
+    protected override void OnBoxExited()
+    {
+        base.OnBoxExited();
+        if (instance != null) instance.isOpened = false;
+        UIManager.instance?.SetShopUI(false, type);
+    }
+
+    protected override void SetDropVisual() => dropVisual = cashVisual;
+
+    private readonly List<Shop> _found = [];
+
+    public void CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        if (scene.IsTemplate) return;
+        _found.Clear();
+        scene.FindAll(_found);
+        // Said once, by the first shop of the scene.
+        if (_found.Count == 0 || _found[0] != this) return;
+        foreach (var shop in _found)
+            if (shop.type == ShopType.Character) return;
+        problem("", $"scene '{scene.Name}' has a shop zone but no {nameof(ShopType.Character)} shop, through which every shop records the one the player stands in");
+    }
+
+    public void Report(IDictionary<string, object?> report)
+    {
+        if (instance != this) return;
+        report["shops"] = new SortedDictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["purchases"] = purchases,
+            ["open"] = isOpened ? currentOpenedShop?.type.ToString() : null,
+        };
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+}
