@@ -3,15 +3,18 @@ using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
 
 namespace Slingfall.Game.Sling;
 
 /// <summary>
 /// The scene camera: eases back to its start pose while the sling waits, leans with the pull, and follows
-/// the flying hip until its goal passes <see cref="maxFollowDist"/>, where it holds.
+/// the flying hip until its goal passes <see cref="maxFollowDist"/>, where it holds. While it follows it keeps out
+/// of the props (<see cref="blockingLayers"/>): a prop between the hip and the camera pulls the camera in front of it.
+/// In flight it may widen to <see cref="flyingFieldOfView"/>, so an arena framed narrow for the aim still flies wide.
 /// </summary>
 [OnePerObject]
-public sealed class CameraFollow : Component
+public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
 {
     public static CameraFollow? instance;
 
@@ -32,6 +35,12 @@ public sealed class CameraFollow : Component
     public AnimationCurve pullingZ = new();
     public AnimationCurve pullingRot = new();
     public float offsetMultiplier = 1;
+    /// <summary>Degrees of the camera's view in flight; 0 keeps the camera's own.</summary>
+    public float flyingFieldOfView;
+    /// <summary>The layers whose colliders the following camera keeps out of (none: it goes where it is told).</summary>
+    public List<string> blockingLayers = [];
+    /// <summary>How far in front of a blocking collider the camera stops.</summary>
+    public float clearance = 0.35f;
 
     private Vector3 currentOffset;
     private float currentRotY;
@@ -45,6 +54,9 @@ public sealed class CameraFollow : Component
     private Vector3 lastframePos;
     // Kept for an orbiting camera rig, which nothing drives yet.
     [NonSerialized] public GameObject? cameraOrbiter;
+    private Camera? lens;
+    private float startFieldOfView;
+    private int blockingMask;
 
     public Vector3 PosAtStop => posAtStop;
     public bool IsStopped => isStopped;
@@ -59,12 +71,22 @@ public sealed class CameraFollow : Component
         lastframePos = startPos;
         var hip = Movement.instance?.curCharacter?.GetHip();
         if (hip != null) baseOffset = Transform.Position - hip.Transform.Position;
+        lens = GetComponent<Camera>();
+        if (lens != null) startFieldOfView = lens.fieldOfView;
+        blockingMask = 0;
+        foreach (var name in blockingLayers)
+            if (Runtime.Layers.NameToLayer(name) is var layer and >= 0) blockingMask |= 1 << layer;
     }
 
     protected override void Update()
     {
         var stage = Movement.instance?.stage ?? Stage.Waiting;
         var dt = Time.DeltaTime;
+        if (lens != null)
+        {
+            var flying = stage == Stage.Flying && flyingFieldOfView > 0;
+            lens.fieldOfView = Smoothing.Step(lens.fieldOfView, flying ? flyingFieldOfView : startFieldOfView, dt, flying ? adjustSpeed : returnSpeedPos);
+        }
         if (stage == Stage.Waiting)
         {
             Transform.Position = Smoothing.Step(Transform.Position, startPos, dt, returnSpeedPos);
@@ -83,7 +105,12 @@ public sealed class CameraFollow : Component
             posAtStop = goal;
             isStopped = true;
         }
-        Transform.Position = Smoothing.Step(Transform.Position, goal, dt, adjustSpeed);
+        var focus = target.Position;
+        var physics = PhysicsWorld.Of(Runtime);
+        goal = CameraClearance.Clear(physics, focus, goal, blockingMask, clearance);
+        // Eased toward the cleared goal, and never left behind a prop on the way: a prop that moves into the line
+        // pulls the camera in at once, the way back out is eased.
+        Transform.Position = CameraClearance.Clear(physics, focus, Smoothing.Step(Transform.Position, goal, dt, adjustSpeed), blockingMask, clearance);
         Transform.EulerAngles = new Vector3(currentRotX, currentRotY, 0);
         // The speed of this frame's move: measured before it, against the last frame's end, it would always be 0.
         if (dt > 0) currentCameraVelocity = Vector3.Distance(Transform.Position, lastframePos) / dt;
@@ -124,6 +151,18 @@ public sealed class CameraFollow : Component
         if ((Movement.instance?.stage ?? Stage.Waiting) != Stage.Waiting) return;
         target = t;
         baseOffset = Transform.Position - t.Position;
+    }
+
+    void ISceneContentCheck.CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        for (var i = 0; i < blockingLayers.Count; i++)
+            if (scene.LayerIndex(blockingLayers[i]) < 0) problem($"{nameof(blockingLayers)}[{i}]", $"unknown layer '{blockingLayers[i]}' (build.json lists the layers)");
+    }
+
+    void IContentCheck.CheckContent(Action<string, string> problem)
+    {
+        if (!(flyingFieldOfView >= 0 && flyingFieldOfView < 180)) problem(nameof(flyingFieldOfView), "must be 0 (the camera's own) or a view of under 180 degrees");
+        if (!(clearance >= 0)) problem(nameof(clearance), "must be 0 or more");
     }
 
     protected override void OnDestroy()

@@ -3,6 +3,8 @@ using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Hosting;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Tests.Sling;
 
@@ -146,6 +148,72 @@ public class CameraFollowTests
             Assert.Equal(camera.Transform.Position - rig.Target.Position, camera.baseOffset);
         }
         else Assert.Equal(before, (camera.target, camera.baseOffset));
+    }
+
+    [Fact]
+    public void In_flight_a_prop_between_the_hip_and_the_camera_pulls_the_camera_in_front_of_it_until_it_is_gone()
+    {
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        camera.SetFlyingTarget(rig.Target);
+        // Off to the side of the arena, short of the follow limit: the goal is the hip plus the flying offset.
+        rig.Target.Position = new Vector3(6, 1, 2);
+        var goal = rig.Target.Position + camera.flyingOffset;
+        rig.Step(240);
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
+
+        var crate = rig.Game.Runtime.CreateObject("Crate");
+        crate.Transform.Position = Vector3.Lerp(rig.Target.Position, goal, 0.5f);
+        crate.AddComponent<BoxCollider>().size = Vector3.One;
+        crate.SetLayer(camera.blockingLayers[0]);
+        rig.Step(1);
+        var toCrate = Vector3.Distance(rig.Target.Position, crate.Transform.Position) - 0.5f;
+        Assert.True(Vector3.Distance(rig.Target.Position, camera.Transform.Position) < toCrate,
+            $"the camera at {camera.Transform.Position} stayed behind the crate at {crate.Transform.Position}");
+        rig.Step(60);
+        Assert.True(Vector3.Distance(rig.Target.Position, camera.Transform.Position) < toCrate);
+
+        rig.Game.Runtime.Destroy(crate);
+        rig.Step(1);
+        var eased = Vector3.Distance(goal, camera.Transform.Position);
+        Assert.True(eased > 0.5f, "the way back out is eased, not a jump");
+        rig.Step(240);
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void The_view_widens_in_flight_and_narrows_back_to_the_arena_s_framing_while_the_sling_waits()
+    {
+        var rig = new Rig(Stage.Waiting);
+        var lens = rig.Camera.GetComponent<Camera>()!;
+        var framed = lens.fieldOfView;
+        Assert.True(rig.Camera.flyingFieldOfView > framed, "the arena's view is framed narrower than the flight's");
+        rig.Sling.stage = Stage.Flying;
+        rig.Step(240);
+        Assert.Equal(rig.Camera.flyingFieldOfView, lens.fieldOfView, 2);
+        rig.Sling.stage = Stage.Waiting;
+        rig.Step(300);
+        Assert.Equal(framed, lens.fieldOfView, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelTests.Levels), MemberType = typeof(LevelTests))]
+    public void Every_prop_of_an_arena_keeps_the_follow_camera_out(int level)
+    {
+        var game = Arena.Level(level);
+        var camera = CameraFollow.instance!;
+        var mask = 0;
+        foreach (var name in camera.blockingLayers) mask |= 1 << game.Runtime.Layers.NameToLayer(name);
+        var props = 0;
+        foreach (var collider in game.FindAll<Collider>())
+        {
+            // the props are what the arena places besides its enemies and barrels
+            if (collider.Transform.Parent?.GameObject.Name != "Arena") continue;
+            if (collider.GetComponent<Enemy>() != null || collider.GetComponent<Barrel>() != null) continue;
+            props++;
+            Assert.True((mask & (1 << collider.GameObject.Layer)) != 0, $"Level {level}: {collider.GameObject.Path} is on no layer the camera keeps out of");
+        }
+        Assert.True(props > 0, $"Level {level} has no props");
     }
 
     private static float Norm(float degrees) => degrees > 180 ? degrees - 360 : degrees;
