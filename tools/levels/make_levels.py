@@ -104,12 +104,15 @@ RIG_FOV = 60.0
 RIG_ROT_MULT = (7.0, 6.0)
 
 
-def camera_overrides(pose):
-    (x, y, z), pitch, fov = pose["position"], pose["pitch"], pose["fov"]
+def camera_overrides(pose, enemies):
+    """The framed pose; the pull's turns scaled to the narrower view; the depth at which the flight's widening view
+    holds the targets' size (the enemies' mean z)."""
+    (x, y, z), pitch = pose["position"], pose["pitch"]
     narrow = pose["tan"] / math.tan(math.radians(RIG_FOV / 2))
+    depth = sum(e[2] for e in enemies) / len(enemies)
     return [
         {"path": "Main Camera", "position": [x, round(y, 3), round(z, 3)], "rotation": [round(pitch, 2), 0, 0]},
-        {"path": "Main Camera", "type": "CameraFollow",
+        {"path": "Main Camera", "type": "CameraFollow", "framingDepth": round(depth, 2),
          "rotMultY": round(RIG_ROT_MULT[0] * narrow, 2), "rotMultX": round(RIG_ROT_MULT[1] * narrow, 2)},
     ]
 
@@ -214,7 +217,7 @@ LEVELS = [
 BASE = "scenes/rigs/SlingArena.json"
 
 
-def build_level(number, placements, fog, pose):
+def build_level(number, placements, fog, pose, enemies):
     return {
         "name": "Level %d" % number,
         "base": BASE,
@@ -222,7 +225,7 @@ def build_level(number, placements, fog, pose):
             {"path": "Render Settings", "type": "RenderSettings", "fogColor": fog},
             {"path": "Main Camera", "type": "Camera", "backgroundMaterial": "materials/Sky%d.json" % number,
              "fieldOfView": round(pose["fov"], 2)},
-        ] + camera_overrides(pose),
+        ] + camera_overrides(pose, enemies),
         "objects": [{"name": "Arena", "children": placements}],
     }
 
@@ -247,7 +250,7 @@ def main():
         pose = framing.frame(enemies, boxes)
         write(os.path.join(CONTENT, "materials", "Sky%d.json" % number),
               {"shader": "Gradient", "colors": {"_TopColor": sky[0], "_BottomColor": sky[1]}})
-        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, placements, sky[1], pose))
+        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, placements, sky[1], pose, enemies))
         heights = ", ".join("%.0f" % h for h in framing.enemy_heights(pose, enemies))
         print("Level %d: camera at %s, pitch %.1f, view %.1f degrees; enemies %s px tall"
               % (number, tuple(round(v, 2) for v in pose["position"]), pose["pitch"], pose["fov"], heights))

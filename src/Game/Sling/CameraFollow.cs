@@ -11,7 +11,8 @@ namespace Slingfall.Game.Sling;
 /// The scene camera: eases back to its start pose while the sling waits, leans with the pull, and follows
 /// the flying hip until its goal passes <see cref="maxFollowDist"/>, where it holds. While it follows it keeps out
 /// of the props (<see cref="blockingLayers"/>): a prop between the hip and the camera pulls the camera in front of it.
-/// In flight it may widen to <see cref="flyingFieldOfView"/>, so an arena framed narrow for the aim still flies wide.
+/// As it closes on the arena its view widens toward <see cref="flyingFieldOfView"/> (see <see cref="FramingView"/>), so an
+/// arena framed narrow for the aim keeps its size on screen and the flight ends with the wide view up close.
 /// </summary>
 [OnePerObject]
 public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
@@ -35,8 +36,13 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
     public AnimationCurve pullingZ = new();
     public AnimationCurve pullingRot = new();
     public float offsetMultiplier = 1;
-    /// <summary>Degrees of the camera's view in flight; 0 keeps the camera's own.</summary>
+    /// <summary>
+    /// The widest view, in degrees, as the camera closes on the arena: it widens from its own (the arena's framing)
+    /// so that what stands at <see cref="framingDepth"/> keeps its size on screen. 0 keeps the camera's own.
+    /// </summary>
     public float flyingFieldOfView;
+    /// <summary>The world z of the arena's targets, at which the framing holds their size.</summary>
+    public float framingDepth;
     /// <summary>The layers whose colliders the following camera keeps out of (none: it goes where it is told).</summary>
     public List<string> blockingLayers = [];
     /// <summary>How far in front of a blocking collider the camera stops.</summary>
@@ -82,11 +88,6 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
     {
         var stage = Movement.instance?.stage ?? Stage.Waiting;
         var dt = Time.DeltaTime;
-        if (lens != null)
-        {
-            var flying = stage == Stage.Flying && flyingFieldOfView > 0;
-            lens.fieldOfView = Smoothing.Step(lens.fieldOfView, flying ? flyingFieldOfView : startFieldOfView, dt, flying ? adjustSpeed : returnSpeedPos);
-        }
         if (stage == Stage.Waiting)
         {
             Transform.Position = Smoothing.Step(Transform.Position, startPos, dt, returnSpeedPos);
@@ -94,6 +95,7 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
             Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, EulerMath.FromEuler(startRot), k));
             // Tracked but not measured, so that the first follow frame measures one frame's move.
             lastframePos = Transform.Position;
+            FitView();
             return;
         }
         if (target == null || target.GameObject.IsDestroyed) return;
@@ -115,6 +117,12 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
         // The speed of this frame's move: measured before it, against the last frame's end, it would always be 0.
         if (dt > 0) currentCameraVelocity = Vector3.Distance(Transform.Position, lastframePos) / dt;
         lastframePos = Transform.Position;
+        FitView();
+    }
+
+    private void FitView()
+    {
+        if (lens != null) lens.fieldOfView = FramingView.FieldOfView(startFieldOfView, flyingFieldOfView, framingDepth, startPos.Z, Transform.Position.Z);
     }
 
     private static float Sign(float v) => v >= 0 ? 1f : -1f;

@@ -182,15 +182,24 @@ public class CameraFollowTests
     }
 
     [Fact]
-    public void The_view_widens_in_flight_and_narrows_back_to_the_arena_s_framing_while_the_sling_waits()
+    public void The_view_widens_as_the_camera_flies_in_and_narrows_back_to_the_arena_s_framing_while_the_sling_waits()
     {
-        var rig = new Rig(Stage.Waiting);
-        var lens = rig.Camera.GetComponent<Camera>()!;
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        var lens = camera.GetComponent<Camera>()!;
         var framed = lens.fieldOfView;
-        Assert.True(rig.Camera.flyingFieldOfView > framed, "the arena's view is framed narrower than the flight's");
-        rig.Sling.stage = Stage.Flying;
+        var start = camera.Transform.Position;
+        Assert.True(camera.flyingFieldOfView > framed, "the arena's view is framed narrower than the flight's");
+        Assert.True(camera.framingDepth > start.Z + 5, "the framing depth lies ahead of the camera");
+
+        camera.SetFlyingTarget(rig.Target);
+        // Halfway to the framing depth: the view is as wide as it must be to keep that depth's size, or the widest.
+        rig.Target.Position = new Vector3(0, 1, (start.Z + camera.framingDepth) / 2 - camera.flyingOffset.Z);
         rig.Step(240);
-        Assert.Equal(rig.Camera.flyingFieldOfView, lens.fieldOfView, 2);
+        var expected = FramingView.FieldOfView(framed, camera.flyingFieldOfView, camera.framingDepth, start.Z, camera.Transform.Position.Z);
+        Assert.Equal(expected, lens.fieldOfView, 3);
+        Assert.True(lens.fieldOfView > framed + 5, $"the view stayed at {lens.fieldOfView} degrees");
+
         rig.Sling.stage = Stage.Waiting;
         rig.Step(300);
         Assert.Equal(framed, lens.fieldOfView, 2);
