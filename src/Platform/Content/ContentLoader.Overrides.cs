@@ -13,9 +13,8 @@ public sealed partial class ContentLoader
 
     /// <summary>
     /// One override, of a placed template or of a scene: at "path", object keys ("tag", "layer", "active", and the local
-    /// pose: "position", "rotation", "scale") and/or the
-    /// fields of the component "type" — which "add": true adds first (a template of the engine gets a gameplay
-    /// component this way). A placed template's paths start below its root ("" is the root); a scene's start at its roots.
+    /// pose "position", "rotation", "scale") and/or the fields of the component "type" — which "add": true adds first
+    /// (a template of the engine gets a gameplay component this way). A placed template's paths start below its root ("" is the root); a scene's start at its roots.
     /// </summary>
     private void ApplyOverride(PendingOverride o, List<PendingFields> pending)
     {
