@@ -5,8 +5,12 @@ its height, its distance behind the sling, its pitch and its vertical field of v
 reference (540 x 960); screen y here runs down from the top, as in a screenshot.
 
 For each height, distance and pitch the projection of every point is known up to the field of view's scale, so
-the narrowest field of view that keeps everything on screen follows directly; the pose whose smallest enemy is
-largest (no enemy over MAX_ENEMY pixels) wins.
+the narrowest field of view that keeps everything in its band follows directly (the targets below the HUD, the
+character and the post tops above the bottom buttons, the character's head below the targets, the horizon low
+enough for a band of sky, no enemy taller than MAX_ENEMY). Of those poses the one wins whose smallest enemy is
+largest, up to GOOD_ENEMY; then the one with the most room between the character and the targets, up to
+GOOD_GAP; then the one nearest DISTANCE behind the sling, so the arenas share one look. A coarse search is
+refined around its best pose.
 """
 import math
 
@@ -23,6 +27,8 @@ GAP = 12
 # The horizon no higher than this, so a band of the level's sky shows behind the HUD.
 HORIZON = 120
 SIDE_BUTTON = (8, 124, 336, 462)  # x0, x1, y0, y1
+# Pixel heights of an enemy (the largest allowed, the one aimed for), the room aimed for between the character's
+# head and the targets, and the usual distance of the camera behind the sling.
 MAX_ENEMY = 145
 GOOD_ENEMY = 135
 GOOD_GAP = 160
