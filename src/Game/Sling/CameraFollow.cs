@@ -10,7 +10,8 @@ namespace Slingfall.Game.Sling;
 /// <summary>
 /// The scene camera: eases back to its start pose while the sling waits, leans with the pull, and follows
 /// the flying hip until its goal passes <see cref="maxFollowDist"/>, where it holds. While it follows it keeps out
-/// of the props (<see cref="blockingLayers"/>): a prop between the hip and the camera pulls the camera in front of it.
+/// of the props (<see cref="blockingLayers"/>): over a prop between the hip and the camera it rises, and where rising
+/// does not clear the view it is pulled in front of the prop.
 /// As it closes on the arena its view widens toward <see cref="flyingFieldOfView"/> (see <see cref="FramingView"/>), so an
 /// arena framed narrow for the aim keeps its size on screen and the flight ends with the wide view up close.
 /// </summary>
@@ -47,6 +48,8 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
     public List<string> blockingLayers = [];
     /// <summary>How far in front of a blocking collider the camera stops.</summary>
     public float clearance = 0.35f;
+    /// <summary>How far the camera may rise to look over a blocking collider before it is pulled in front of it.</summary>
+    public float clearanceRise = 3f;
 
     private Vector3 currentOffset;
     private float currentRotY;
@@ -109,9 +112,9 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
         }
         var focus = target.Position;
         var physics = PhysicsWorld.Of(Runtime);
-        goal = CameraClearance.Clear(physics, focus, goal, blockingMask, clearance);
+        goal = CameraClearance.Place(physics, focus, goal, blockingMask, clearance, clearanceRise);
         // Eased toward the cleared goal, and never left behind a prop on the way: a prop that moves into the line
-        // pulls the camera in at once, the way back out is eased.
+        // pulls the camera in at once, the way up or back out is eased.
         Transform.Position = CameraClearance.Clear(physics, focus, Smoothing.Step(Transform.Position, goal, dt, adjustSpeed), blockingMask, clearance);
         Transform.EulerAngles = new Vector3(currentRotX, currentRotY, 0);
         // The speed of this frame's move: measured before it, against the last frame's end, it would always be 0.
@@ -171,6 +174,7 @@ public sealed class CameraFollow : Component, IContentCheck, ISceneContentCheck
     {
         if (!(flyingFieldOfView >= 0 && flyingFieldOfView < 180)) problem(nameof(flyingFieldOfView), "must be 0 (the camera's own) or a view of under 180 degrees");
         if (!(clearance >= 0)) problem(nameof(clearance), "must be 0 or more");
+        if (!(clearanceRise >= 0)) problem(nameof(clearanceRise), "must be 0 or more");
     }
 
     protected override void OnDestroy()

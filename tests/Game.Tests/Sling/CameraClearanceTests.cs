@@ -75,4 +75,41 @@ public class CameraClearanceTests
         Assert.True(Vector3.Distance(focus + along * (hit.Distance - Margin), camera) < 1e-3f);
         Assert.True(Vector3.Distance(focus, camera) < Vector3.Distance(focus, hit.Point));
     }
+
+    public static TheoryData<string, Vector3?, float, Vector3> Rises => new()
+    {
+        // a unit crate on the props layer (or none), how far the camera may rise: where it gets; the focus at (0, 1, 10),
+        // the wanted place at (0, 1, 0), the heights tried a third of the rise apart
+        { "a clear line", null, 3f, new Vector3(0, 1, 0) },
+        { "a low crate: one step up looks over it", new Vector3(0, 0.5f, 5), 3f, new Vector3(0, 2, 0) },
+        { "a crate on the line: two steps up", new Vector3(0, 1, 5), 3f, new Vector3(0, 3, 0) },
+        { "no rise allowed: pulled in", new Vector3(0, 1, 5), 0f, new Vector3(0, 1, 5.5f + Margin) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Rises))]
+    public void The_camera_rises_over_a_prop_before_it_is_pulled_in_front_of_it(string name, Vector3? crate, float rise, Vector3 expected)
+    {
+        var world = World(crate, prop: true);
+        var camera = CameraClearance.Place(world, new Vector3(0, 1, 10), new Vector3(0, 1, 0), Props, Margin, rise);
+        Assert.True(Vector3.Distance(expected, camera) < 1e-3f, $"{name}: the camera at {camera}, not at {expected}");
+    }
+
+    [Fact]
+    public void Where_no_height_clears_the_view_the_camera_comes_as_far_from_the_focus_as_the_prop_lets_it()
+    {
+        // A tall wall right behind the focus: every line is cut at its face, the highest one farthest out.
+        var rt = new Runtime { ThrowOnError = true };
+        rt.Layers.Define(["Props"]);
+        var wall = rt.CreateObject("Wall");
+        wall.Transform.Position = new Vector3(0, 5, 8);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 10, 1);
+        wall.SetLayer("Props");
+        var world = PhysicsWorld.Of(rt);
+        var focus = new Vector3(0, 1, 10);
+        var camera = CameraClearance.Place(world, focus, new Vector3(0, 1, 0), Props, Margin, 3f);
+        var highest = CameraClearance.Clear(world, focus, new Vector3(0, 4, 0), Props, Margin);
+        Assert.True(Vector3.Distance(highest, camera) < 1e-3f, $"the camera at {camera}, not at {highest}");
+        Assert.True(camera.Z > 8.5f, "in front of the wall, on the focus's side");
+    }
 }

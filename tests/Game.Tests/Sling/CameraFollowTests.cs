@@ -150,33 +150,40 @@ public class CameraFollowTests
         else Assert.Equal(before, (camera.target, camera.baseOffset));
     }
 
-    [Fact]
-    public void In_flight_a_prop_between_the_hip_and_the_camera_pulls_the_camera_in_front_of_it_until_it_is_gone()
+    [Theory]
+    [InlineData(1f, true)]   // a crate: the camera rises and looks over it
+    [InlineData(12f, false)] // a wall too tall to look over: the camera is pulled in front of it
+    public void In_flight_a_prop_between_the_hip_and_the_camera_never_stands_in_its_view_until_it_is_gone(float height, bool over)
     {
         var rig = new Rig(Stage.Flying);
         var camera = rig.Camera;
         camera.SetFlyingTarget(rig.Target);
         // Off to the side of the arena, short of the follow limit: the goal is the hip plus the flying offset.
         rig.Target.Position = new Vector3(6, 1, 2);
-        var goal = rig.Target.Position + camera.flyingOffset;
+        var hip = rig.Target.Position;
+        var goal = hip + camera.flyingOffset;
         rig.Step(240);
         Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
 
-        var crate = rig.Game.Runtime.CreateObject("Crate");
-        crate.Transform.Position = Vector3.Lerp(rig.Target.Position, goal, 0.5f);
-        crate.AddComponent<BoxCollider>().size = Vector3.One;
-        crate.SetLayer(camera.blockingLayers[0]);
-        rig.Step(1);
-        var toCrate = Vector3.Distance(rig.Target.Position, crate.Transform.Position) - 0.5f;
-        Assert.True(Vector3.Distance(rig.Target.Position, camera.Transform.Position) < toCrate,
-            $"the camera at {camera.Transform.Position} stayed behind the crate at {crate.Transform.Position}");
-        rig.Step(60);
-        Assert.True(Vector3.Distance(rig.Target.Position, camera.Transform.Position) < toCrate);
+        var prop = rig.Game.Runtime.CreateObject("Prop");
+        prop.Transform.Position = Vector3.Lerp(hip, goal, 0.5f);
+        prop.AddComponent<BoxCollider>().size = new Vector3(1, height, 1);
+        prop.SetLayer(camera.blockingLayers[0]);
+        var physics = PhysicsWorld.Of(rig.Game.Runtime);
+        var mask = 1 << prop.Layer;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Step(1);
+            var line = camera.Transform.Position - hip;
+            Assert.False(physics.Raycast(hip, line, line.Length(), out _, false, mask), $"frame {frame}: the prop stands between the hip and the camera at {camera.Transform.Position}");
+        }
+        var toProp = Vector3.Distance(hip, prop.Transform.Position);
+        if (over) Assert.True(camera.Transform.Position.Y > goal.Y + 0.5f && Vector3.Distance(hip, camera.Transform.Position) > toProp, $"the camera at {camera.Transform.Position} did not rise over the crate");
+        else Assert.True(Vector3.Distance(hip, camera.Transform.Position) < toProp, $"the camera at {camera.Transform.Position} stayed behind the wall");
 
-        rig.Game.Runtime.Destroy(crate);
+        rig.Game.Runtime.Destroy(prop);
         rig.Step(1);
-        var eased = Vector3.Distance(goal, camera.Transform.Position);
-        Assert.True(eased > 0.5f, "the way back out is eased, not a jump");
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) > 0.3f, "the way back is eased, not a jump");
         rig.Step(240);
         Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
     }
