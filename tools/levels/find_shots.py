@@ -8,12 +8,13 @@ and keeps the pull that knocks over the most enemies (then: sets off the most ba
 sideways pull). It stops when the level is won. The scripts are what the winnability test replays.
 
     python3 tools/levels/find_shots.py 1 4 9        # some levels
-    python3 tools/levels/find_shots.py              # every level of the build
+    python3 tools/levels/find_shots.py              # every sling level of the build
     python3 tools/levels/find_shots.py --rate 1 2   # how forgiving a level is: the share of single pulls that kill, or win
 """
 import concurrent.futures
 import json
 import os
+import re
 import subprocess
 import sys
 import tempfile
@@ -107,9 +108,10 @@ def main():
     subprocess.run(["dotnet", "build", os.path.join(ROOT, "src", "Desktop"), "-c", "Release", "-v", "q", "-nologo"], check=True)
     DESKTOP = os.path.join(ROOT, "src", "Desktop", "bin", "Release", "net10.0", "Slingfall")
     with open(os.path.join(ROOT, "content", "build.json")) as f:
-        count = len(json.load(f)["scenes"]) - 1
+        # the sling levels only: the gym and map scenes between them have no sling
+        slings = [int(m.group(1)) for m in (re.fullmatch(r"scenes/Level(\d+)\.json", s) for s in json.load(f)["scenes"]) if m]
     rate = "--rate" in sys.argv
-    levels = [int(a) for a in sys.argv[1:] if a != "--rate"] or list(range(1, count + 1))
+    levels = [int(a) for a in sys.argv[1:] if a != "--rate"] or sorted(slings)
     os.makedirs(SCRIPTS, exist_ok=True)
     with concurrent.futures.ThreadPoolExecutor(max_workers=os.cpu_count()) as pool:
         if rate:

@@ -3,15 +3,20 @@
 
 Every level builds on one base scene, content/scenes/rigs/SlingArena.json (game objects, camera, sling,
 controller, trajectory, canvas), which is edited by hand; a change to the rig is made there and reaches every
-level without running this script. A level file names that base, overrides the fog colour and the camera's
-sky, and adds its arena: enemies, barrels and props placed from templates. This script also writes each
-level's sky material, and the build list (content/build.json) as the loader plus the levels, in order.
+level without running this script. A level file names that base, overrides the fog colour, the camera's sky and
+its framing, and adds its arena: enemies, barrels and props placed from templates. The framing (camera pose and
+field of view, see framing.py) is fitted to the arena's targets, so they read large above the loaded character.
+This script also writes each level's sky material, and checks that the build list (content/build.json) holds
+every level.
 
     python3 tools/levels/make_levels.py
 """
 import json
+import math
 import os
 import re
+
+import framing
 
 HERE = os.path.dirname(os.path.abspath(__file__))
 CONTENT = os.path.normpath(os.path.join(HERE, "..", "..", "content"))
@@ -68,6 +73,48 @@ def tower(prefix, x, z):
     """Two pillars, a plank across them, and the top height."""
     return [pillar(prefix + " Pillar L", x - 0.8, z), pillar(prefix + " Pillar R", x + 0.8, z),
             plank(prefix + " Plank", x, z, PILLAR)], PILLAR + PLANK
+
+
+# Sizes of the props' boxes, for the framing.
+SIZES = {"Crate": (1, 1, 1), "SmallCrate": (0.6, 0.6, 0.6), "StoneBlock": (0.8, 0.8, 0.8), "Pillar": (0.4, 1.4, 0.4),
+         "Plank": (2.4, 0.16, 0.5)}
+BARREL = (0.62, 0.84)
+
+
+def targets(placements):
+    """The enemies' feet and the other placements' boxes (lo, hi), as the framing takes them."""
+    enemies, boxes = [], []
+    for o in placements:
+        kind, (x, y, z) = o["template"], o["position"]
+        if kind == "Enemy":
+            enemies.append((x, y, z))
+        elif kind == "Barrel":
+            r, h = BARREL[0] / 2, BARREL[1]
+            boxes.append(((x - r, y, z - r), (x + r, y + h, z + r)))
+        else:
+            size = o["scale"] if kind == "Ledge" else SIZES[kind]
+            if o.get("rotation") and round(o["rotation"][1]) % 180 == 90:
+                size = (size[2], size[1], size[0])
+            boxes.append((tuple(c - s / 2 for c, s in zip((x, y, z), size)), tuple(c + s / 2 for c, s in zip((x, y, z), size))))
+    return enemies, boxes
+
+
+# The rig's own field of view and pull turns, which the framing's narrower view scales down.
+RIG_FOV = 60.0
+RIG_ROT_MULT = (7.0, 6.0)
+
+
+def camera_overrides(pose, enemies):
+    """The framed pose; the pull's turns scaled to the narrower view; the depth at which the flight's widening view
+    holds the targets' size (the enemies' mean z)."""
+    (x, y, z), pitch = pose["position"], pose["pitch"]
+    narrow = pose["tan"] / math.tan(math.radians(RIG_FOV / 2))
+    depth = sum(e[2] for e in enemies) / len(enemies)
+    return [
+        {"path": "Main Camera", "position": [x, round(y, 3), round(z, 3)], "rotation": [round(pitch, 2), 0, 0]},
+        {"path": "Main Camera", "type": "CameraFollow", "framingDepth": round(depth, 2),
+         "rotMultY": round(RIG_ROT_MULT[0] * narrow, 2), "rotMultX": round(RIG_ROT_MULT[1] * narrow, 2)},
+    ]
 
 
 # ---- the levels ----------------------------------------------------------------------------------------
@@ -170,14 +217,15 @@ LEVELS = [
 BASE = "scenes/rigs/SlingArena.json"
 
 
-def build_level(number, placements, fog):
+def build_level(number, placements, fog, pose, enemies):
     return {
         "name": "Level %d" % number,
         "base": BASE,
         "overrides": [
             {"path": "Render Settings", "type": "RenderSettings", "fogColor": fog},
-            {"path": "Main Camera", "type": "Camera", "backgroundMaterial": "materials/Sky%d.json" % number},
-        ],
+            {"path": "Main Camera", "type": "Camera", "backgroundMaterial": "materials/Sky%d.json" % number,
+             "fieldOfView": round(pose["fov"], 2)},
+        ] + camera_overrides(pose, enemies),
         "objects": [{"name": "Arena", "children": placements}],
     }
 
@@ -194,17 +242,20 @@ def write(path, value):
 
 
 def main():
-    scenes = ["scenes/LevelLoader.json"]
+    with open(os.path.join(CONTENT, "build.json"), encoding="utf-8") as f:
+        listed = set(json.load(f)["scenes"])
     for number, (make, sky) in enumerate(LEVELS, start=1):
+        placements = make()
+        enemies, boxes = targets(placements)
+        pose = framing.frame(enemies, boxes)
         write(os.path.join(CONTENT, "materials", "Sky%d.json" % number),
               {"shader": "Gradient", "colors": {"_TopColor": sky[0], "_BottomColor": sky[1]}})
-        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, make(), sky[1]))
-        scenes.append("scenes/Level%d.json" % number)
-    build_path = os.path.join(CONTENT, "build.json")
-    with open(build_path, encoding="utf-8") as f:
-        build = json.load(f)
-    build["scenes"] = scenes
-    write(build_path, build)
+        write(os.path.join(CONTENT, "scenes", "Level%d.json" % number), build_level(number, placements, sky[1], pose, enemies))
+        heights = ", ".join("%.0f" % h for h in framing.enemy_heights(pose, enemies))
+        print("Level %d: camera at %s, pitch %.1f, view %.1f degrees; enemies %s px tall"
+              % (number, tuple(round(v, 2) for v in pose["position"]), pose["pitch"], pose["fov"], heights))
+        if "scenes/Level%d.json" % number not in listed:
+            print("  not in content/build.json: add it where it plays")
     print("wrote %d levels" % len(LEVELS))
 
 

@@ -1,4 +1,5 @@
 using Slingfall.Platform;
+using Slingfall.Game.Events;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
@@ -31,6 +32,7 @@ public sealed class UISettings : Component
         var wasOpen = settingsOpen;
         settingsOpen = !wasOpen;
         anim_Settings?.Play(wasOpen ? "Close" : "Open");
+        Runtime.Events.Raise(new SettingsToggled(settingsOpen));
     }
 
     public void SettingsHapticToggle()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.Json;
 
 namespace Slingfall.Platform.Content;
@@ -5,16 +6,17 @@ namespace Slingfall.Platform.Content;
 // Overrides: of a placed template, or of a scene over its base's objects.
 public sealed partial class ContentLoader
 {
-    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active", "children"];
+    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active", "position", "rotation", "scale", "children"];
 
     /// <summary>An override of a placed template (at its root), or of the scene (no root: paths from the scene's roots).</summary>
     private readonly record struct PendingOverride(GameObject? Root, JsonElement Json, string RootPath, ContentFile Source);
 
     /// <summary>
-    /// One override, of a placed template or of a scene: at "path", object keys ("tag", "layer", "active") and/or the
-    /// fields of the component "type" — which "add": true adds first (a template of the engine gets a gameplay
-    /// component this way) — and "children", objects built under it (an enemy's helmet on the shared ragdoll's head).
-    /// A placed template's paths start below its root ("" is the root); a scene's start at its roots.
+    /// One override, of a placed template or of a scene: at "path", object keys ("tag", "layer", "active", and the local
+    /// pose "position", "rotation", "scale") and/or the fields of the component "type" — which "add": true adds first
+    /// (a template of the engine gets a gameplay component this way) — and "children", objects built under it (an
+    /// enemy's helmet on the shared ragdoll's head). A placed template's paths start below its root ("" is the root);
+    /// a scene's start at its roots.
     /// </summary>
     private void ApplyOverride(PendingOverride o, List<PendingFields> pending, List<PendingOverride> overrides)
     {
@@ -44,6 +46,10 @@ public sealed partial class ContentLoader
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False) target.SetActive(active.GetBoolean());
             else using (Near(active)) Error("override: \"active\" must be true or false");
         }
+        // The local pose (a level moves the rig's camera this way).
+        if (PoseValue(json, target, "position", typeof(Vector3)) is Vector3 position) target.Transform.LocalPosition = position;
+        if (PoseValue(json, target, "rotation", typeof(Quaternion)) is Quaternion rotation) target.Transform.LocalRotation = rotation;
+        if (PoseValue(json, target, "scale", typeof(Vector3)) is Vector3 scale) target.Transform.LocalScale = scale;
 
         if (json.TryGetProperty("children", out var children))
         {
@@ -54,7 +60,7 @@ public sealed partial class ContentLoader
         if (!json.TryGetProperty("type", out var t))
         {
             foreach (var prop in json.EnumerateObject())
-                if (prop.Name is not ("path" or "tag" or "layer" or "active" or "children"))
+                if (prop.Name is not ("path" or "tag" or "layer" or "active" or "position" or "rotation" or "scale" or "children"))
                     using (Near(prop)) Error($"override: \"{prop.Name}\" needs a component \"type\"");
             return;
         }
@@ -77,5 +83,15 @@ public sealed partial class ContentLoader
             return;
         }
         pending.Add(new PendingFields(component, json, target.Path, true, _source!));
+    }
+
+    /// <summary>An override's pose key read as <paramref name="type"/>, or null (absent, or wrong: then said, at the value).</summary>
+    private object? PoseValue(JsonElement json, GameObject target, string key, Type type)
+    {
+        if (!json.TryGetProperty(key, out var value)) return null;
+        using var at = AtObject(target.Path);
+        using var field = At("override." + key);
+        using var near = Near(value);
+        return ReadValue(value, type);
     }
 }

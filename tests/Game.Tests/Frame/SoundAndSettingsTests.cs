@@ -177,6 +177,33 @@ public class SoundAndSettingsTests
         Assert.True(ui.creditsPanel.IsShown);
     }
 
+    [Fact]
+    public void The_open_settings_panel_fades_the_wallet_under_it_out_and_closing_it_gives_the_wallet_back_its_colours()
+    {
+        // Past the onboarding, the in-game HUD shows the wallet below the gear.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt(SaveKeys.OnboardingComplete, 1);
+        var game = BootLevel(prefs);
+        Assert.True(game.StepUntil(() => game.Object("Wallet") != null, 60), "the wallet never showed");
+        var fade = game.Object("Wallet")!.GetComponent<FadeWhileSettingsOpen>()!;
+        var graphics = fade.GetComponentsInChildren<Platform.UI.Graphic>(true);
+        Assert.True(graphics.Count >= 3, "the wallet's pill, coin and amount");
+        var colours = graphics.Select(g => g.color).ToList();
+        var ui = UISettings.instance!;
+
+        ui.SettingsToggle();
+        game.Step(2);
+        Assert.InRange(fade.Alpha, 0.01f, 0.99f);
+        game.Step(30);
+        Assert.Equal(0f, fade.Alpha);
+        Assert.All(graphics, g => Assert.Equal(0f, g.color.A));
+
+        ui.SettingsToggle();
+        game.Step(30);
+        Assert.Equal(1f, fade.Alpha);
+        Assert.Equal(colours, graphics.Select(g => g.color));
+    }
+
     [Theory]
     [InlineData(UISettings.DefaultCreditsUrl, false)]
     [InlineData("https://slingfall.example.com/credits", false)]

@@ -3,6 +3,8 @@ using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Hosting;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Tests.Sling;
 
@@ -146,6 +148,88 @@ public class CameraFollowTests
             Assert.Equal(camera.Transform.Position - rig.Target.Position, camera.baseOffset);
         }
         else Assert.Equal(before, (camera.target, camera.baseOffset));
+    }
+
+    [Theory]
+    [InlineData(1f, true)]   // a crate: the camera rises and looks over it
+    [InlineData(12f, false)] // a wall too tall to look over: the camera is pulled in front of it
+    public void In_flight_a_prop_between_the_hip_and_the_camera_never_stands_in_its_view_until_it_is_gone(float height, bool over)
+    {
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        camera.SetFlyingTarget(rig.Target);
+        // Off to the side of the arena, short of the follow limit: the goal is the hip plus the flying offset.
+        rig.Target.Position = new Vector3(6, 1, 2);
+        var hip = rig.Target.Position;
+        var goal = hip + camera.flyingOffset;
+        rig.Step(240);
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
+
+        var prop = rig.Game.Runtime.CreateObject("Prop");
+        prop.Transform.Position = Vector3.Lerp(hip, goal, 0.5f);
+        prop.AddComponent<BoxCollider>().size = new Vector3(1, height, 1);
+        prop.SetLayer(camera.blockingLayers[0]);
+        var physics = PhysicsWorld.Of(rig.Game.Runtime);
+        var mask = 1 << prop.Layer;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            rig.Step(1);
+            var line = camera.Transform.Position - hip;
+            Assert.False(physics.Raycast(hip, line, line.Length(), out _, false, mask), $"frame {frame}: the prop stands between the hip and the camera at {camera.Transform.Position}");
+        }
+        var toProp = Vector3.Distance(hip, prop.Transform.Position);
+        if (over) Assert.True(camera.Transform.Position.Y > goal.Y + 0.5f && Vector3.Distance(hip, camera.Transform.Position) > toProp, $"the camera at {camera.Transform.Position} did not rise over the crate");
+        else Assert.True(Vector3.Distance(hip, camera.Transform.Position) < toProp, $"the camera at {camera.Transform.Position} stayed behind the wall");
+
+        rig.Game.Runtime.Destroy(prop);
+        rig.Step(1);
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) > 0.3f, "the way back is eased, not a jump");
+        rig.Step(240);
+        Assert.True(Vector3.Distance(goal, camera.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void The_view_widens_as_the_camera_flies_in_and_narrows_back_to_the_arena_s_framing_while_the_sling_waits()
+    {
+        var rig = new Rig(Stage.Flying);
+        var camera = rig.Camera;
+        var lens = camera.GetComponent<Camera>()!;
+        var framed = lens.fieldOfView;
+        var start = camera.Transform.Position;
+        Assert.True(camera.flyingFieldOfView > framed, "the arena's view is framed narrower than the flight's");
+        Assert.True(camera.framingDepth > start.Z + 5, "the framing depth lies ahead of the camera");
+
+        camera.SetFlyingTarget(rig.Target);
+        // Halfway to the framing depth: the view is as wide as it must be to keep that depth's size, or the widest.
+        rig.Target.Position = new Vector3(0, 1, (start.Z + camera.framingDepth) / 2 - camera.flyingOffset.Z);
+        rig.Step(240);
+        var expected = FramingView.FieldOfView(framed, camera.flyingFieldOfView, camera.framingDepth, start.Z, camera.Transform.Position.Z);
+        Assert.Equal(expected, lens.fieldOfView, 3);
+        Assert.True(lens.fieldOfView > framed + 5, $"the view stayed at {lens.fieldOfView} degrees");
+
+        rig.Sling.stage = Stage.Waiting;
+        rig.Step(300);
+        Assert.Equal(framed, lens.fieldOfView, 2);
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelTests.Levels), MemberType = typeof(LevelTests))]
+    public void Every_prop_of_an_arena_keeps_the_follow_camera_out(int level)
+    {
+        var game = Arena.Level(level);
+        var camera = CameraFollow.instance!;
+        var mask = 0;
+        foreach (var name in camera.blockingLayers) mask |= 1 << game.Runtime.Layers.NameToLayer(name);
+        var props = 0;
+        foreach (var collider in game.FindAll<Collider>())
+        {
+            // the props are what the arena places besides its enemies and barrels
+            if (collider.Transform.Parent?.GameObject.Name != "Arena") continue;
+            if (collider.GetComponent<Enemy>() != null || collider.GetComponent<Barrel>() != null) continue;
+            props++;
+            Assert.True((mask & (1 << collider.GameObject.Layer)) != 0, $"Level {level}: {collider.GameObject.Path} is on no layer the camera keeps out of");
+        }
+        Assert.True(props > 0, $"Level {level} has no props");
     }
 
     private static float Norm(float degrees) => degrees > 180 ? degrees - 360 : degrees;

@@ -19,7 +19,9 @@ public class SceneBaseTests
           "overrides": [
             { "path": "Camera", "type": "ContentProbe", "speed": 5 },
             { "path": "Light", "tag": "Sun", "active": false },
-            { "path": "Camera/Lens", "type": "NeedsTarget", "add": true, "target": "Arena" }
+            { "path": "Camera/Lens", "type": "NeedsTarget", "add": true, "target": "Arena" },
+            { "path": "Camera", "position": [0, 4, -6], "rotation": [15, 0, 0] },
+            { "path": "Light", "scale": [2, 2, 2] }
           ],
           "objects": [{ "name": "Arena", "components": [{ "type": "ContentProbe", "other": "Camera", "items": ["Light", "Camera/Lens"] }] }] }
         """;
@@ -27,9 +29,10 @@ public class SceneBaseTests
     // The same scene written out whole, as it was before scenes had bases.
     private const string Flat = """
         { "name": "A", "objects": [
-            { "name": "Camera", "components": [{ "type": "ContentProbe", "speed": 5, "title": "rig", "anchor": "Camera/Lens" }],
+            { "name": "Camera", "position": [0, 4, -6], "rotation": [15, 0, 0],
+              "components": [{ "type": "ContentProbe", "speed": 5, "title": "rig", "anchor": "Camera/Lens" }],
               "children": [{ "name": "Lens", "position": [0, 0, 1], "components": [{ "type": "NeedsTarget", "target": "Arena" }] }] },
-            { "name": "Light", "tag": "Sun", "active": false, "components": [{ "type": "ContentProbe", "count": 2, "target": "Arena" }] },
+            { "name": "Light", "tag": "Sun", "active": false, "scale": [2, 2, 2], "components": [{ "type": "ContentProbe", "count": 2, "target": "Arena" }] },
             { "name": "Arena", "components": [{ "type": "ContentProbe", "other": "Camera", "items": ["Light", "Camera/Lens"] }] }
           ] }
         """;
@@ -143,6 +146,11 @@ public class SceneBaseTests
             "override with a bad value",
             [("scenes/rigs/Rig.json", Rig), ("scenes/A.json", """{ "name": "A", "base": "scenes/rigs/Rig.json", "overrides": [{ "path": "Camera", "type": "ContentProbe", "speed": "up" }], "objects": [{ "name": "Arena" }] }""")],
             ["scenes/A.json(1,115): error: Camera: ContentProbe.speed: expected a finite number, got \"up\""]
+        },
+        {
+            "override with a bad pose",
+            [("scenes/rigs/Rig.json", Rig), ("scenes/A.json", """{ "name": "A", "base": "scenes/rigs/Rig.json", "overrides": [{ "path": "Camera", "position": [0, "up", 1] }], "objects": [{ "name": "Arena" }] }""")],
+            ["scenes/A.json(1,94): error: Camera: override.position: expected a list of 3 numbers, got [0, \"up\", 1]"]
         },
         {
             // The rig's reference to "Arena" is the scene's to keep: without one it fails, in the rig's file.
