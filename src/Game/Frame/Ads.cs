@@ -1,3 +1,4 @@
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
@@ -12,10 +13,12 @@ public sealed class Ads : Component
     public float interstitialInterval = 60;
     public float interstitialIntervalFirstSession = 90;
     public float chestSpawnInterval;
-    public GameObject? chestPrefab;
+    public Chest? chestPrefab;
     public bool playedRVAtLevelEnd;
     [NonSerialized] public float timeAtLastAdVideo;
     [NonSerialized] public bool rvAvailable;
+    /// <summary>The chest waiting on the map; the chest popup's buttons empty it when they close it.</summary>
+    [NonSerialized] public Chest? currentChest;
     [NonSerialized] public float timeAtLastChest;
     private bool isFirstSession;
 
@@ -52,10 +55,14 @@ public sealed class Ads : Component
     }
 
     /// <summary>
-    /// The service's report that rewarded videos became available or not. The upgrade entries and the chest
-    /// popup that follow it too join the game with the map; the offer popups read the flag when they open.
+    /// The service's report that rewarded videos became available or not: an open chest popup's overlay follows it
+    /// at once; the offer popups read the flag when they open. The upgrade entries join with the shop.
     /// </summary>
-    private void AdAvailabilityChanged(bool b) => rvAvailable = b;
+    private void AdAvailabilityChanged(bool b)
+    {
+        ChestPopup.instance?.collectOverlay?.SetActive(!b);
+        rvAvailable = b;
+    }
 
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;
 

@@ -51,7 +51,8 @@ public sealed class Avatar : Component, IContentCheck
 
     protected override void Update()
     {
-        var wish = ReadWish();
+        // A popup that pauses the game (a chest, an offer) holds the avatar too.
+        var wish = (Manager.instance?.isRunning ?? true) ? ReadWish() : Vector2.Zero;
         var target = ToWorld(wish) * speed;
         var step = acceleration * Time.DeltaTime;
         var diff = target - _velocity;

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Slingfall.Game.Economy;
+using Slingfall.Game.Frame;
+using Slingfall.Game.Map;
+using Slingfall.Platform;
+using Slingfall.Platform.Content;
+
+namespace Slingfall.Game.Shops;
+
+/// <summary>
+/// Places a reward chest on the unlocked floor of the map every <see cref="Ads.chestSpawnInterval"/> seconds of game
+/// time while none is waiting, the first one an interval after the map opened, the next an interval after the last
+/// one closed. A chest goes on an open tile away from the avatar, so the player walks to it.
+/// </summary>
+[OnePerObject]
+public sealed class ChestSpawner : Component, IContentCheck
+{
+    /// <summary>How far (world units) from a tile's edge a chest keeps.</summary>
+    public float edgeMargin = 1f;
+    /// <summary>The least distance from the avatar a chest appears at, when the open floor allows it.</summary>
+    public float minAvatarDistance = 3f;
+    /// <summary>Yaw of the chest's front (toward the map camera).</summary>
+    public float facingYaw;
+
+    private readonly List<Tile> _open = [];
+    private readonly List<Tile> _far = [];
+
+    /// <summary>Chests placed in this scene.</summary>
+    [NonSerialized] public int spawned;
+
+    protected override void Start()
+    {
+        if (Ads.instance is { } ads) ads.timeAtLastChest = Time.Time;
+    }
+
+    protected override void Update()
+    {
+        var ads = Ads.instance;
+        if (ads?.chestPrefab == null || ads.currentChest != null || !(ads.chestSpawnInterval > 0)) return;
+        if (!(Manager.instance?.isRunning ?? true)) return;
+        if (Time.Time - ads.timeAtLastChest < ads.chestSpawnInterval) return;
+        Spawn(ads);
+    }
+
+    /// <summary>Places a chest now (when the map has open floor) and makes it the waiting one.</summary>
+    public Chest? Spawn(Ads ads)
+    {
+        var grid = TileManager.instance;
+        if (grid == null || ads.chestPrefab == null || !PickTile(grid, out var tile)) return null;
+        var half = MathF.Max(0f, grid.tileSize * 0.5f - edgeMargin);
+        var random = Runtime.Random;
+        var at = tile.Transform.Position + new Vector3(random.Range(-half, half), 0, random.Range(-half, half));
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingYaw * MathF.PI / 180f);
+        var chest = Instantiate(ads.chestPrefab);
+        chest.Transform.Position = at;
+        chest.Transform.Rotation = rotation;
+        ads.currentChest = chest;
+        spawned++;
+        return chest;
+    }
+
+    // An unlocked tile joined to the start, preferring one away from the avatar.
+    private bool PickTile(TileManager grid, out Tile tile)
+    {
+        _open.Clear();
+        _far.Clear();
+        var avatar = Avatar.instance;
+        foreach (var t in grid.tiles)
+        {
+            if (!t.isUnlocked || !t.isConnectedToStart) continue;
+            _open.Add(t);
+            if (avatar == null || Flat(t.Transform.Position - avatar.Transform.Position).Length() >= minAvatarDistance) _far.Add(t);
+        }
+        var from = _far.Count > 0 ? _far : _open;
+        tile = from.Count > 0 ? from[Runtime.Random.Range(0, from.Count)] : null!;
+        return from.Count > 0;
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    public void CheckContent(Action<string, string> problem)
+    {
+        TuningChecks.AtLeastZero(problem, nameof(edgeMargin), edgeMargin);
+        TuningChecks.AtLeastZero(problem, nameof(minAvatarDistance), minAvatarDistance);
+    }
+}
