@@ -1,5 +1,6 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Map;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
@@ -28,7 +29,10 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
     protected override void Start() => GenerateContent();
 
     // An empty chest (no kind, nothing in it) would offer a video for nothing: it holds coins of its level.
-    private void GenerateContent() => content = new ChestContent(ItemType.Money, CoinsAtLevel(LevelManager.instance?.currentLevel ?? 1));
+    private void GenerateContent() => content = new ChestContent(ItemType.Money, CoinsAtLevel(MapLevel()));
+
+    // The level the map was opened at: a goal met there has already moved the level manager on.
+    private static int MapLevel() => MapGoal.instance is { level: > 0 } goal ? goal.level : LevelManager.instance?.currentLevel ?? 1;
 
     /// <summary>The coins a chest holds on <paramref name="level"/>.</summary>
     public int CoinsAtLevel(int level) => coinsAtFirstLevel + coinsPerLevel * Math.Max(0, level - 1);
