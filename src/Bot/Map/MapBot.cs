@@ -11,7 +11,9 @@ namespace Slingfall.Bot.Map;
 /// <summary>
 /// Plays a map as a player does, through the pointer: picks the cheapest tile whose price shows and that the
 /// wallet can pay, drags the avatar along a walk to the wall that carries the price, stands against it until
-/// the tile opens, and goes on; once "NEXT" shows, it clicks it. Call <see cref="BeforeFrame"/> before every frame.
+/// the tile opens, and goes on; a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in
+/// its popup it presses open when a video can be watched, else deny. Once "NEXT" shows, it clicks it.
+/// Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class MapBot
 {
@@ -35,6 +37,10 @@ public sealed class MapBot
     private int _clickFrames = -1;
     private Vector2 _click;
     private readonly HashSet<Tile> _given = [];
+    private readonly ChestButtons _chestButtons = new();
+    private readonly NavPath _chestPath = new();
+    private Game.Shops.Chest? _chest;
+    private bool _clickIsNext;
 
     public MapBot(Runtime runtime) => _runtime = runtime;
 
@@ -44,6 +50,10 @@ public sealed class MapBot
     /// <summary>The bot clicked "NEXT" on this map.</summary>
     public bool PressedNext { get; private set; }
 
+    /// <summary>Chests this bot opened with a video, and chests it denied, in this run.</summary>
+    public int ChestsOpened { get; private set; }
+    public int ChestsDenied { get; private set; }
+
     /// <summary>The map changed: forget the old one.</summary>
     public void Reset()
     {
@@ -51,6 +61,7 @@ public sealed class MapBot
         _given.Clear();
         _clickFrames = -1;
         PressedNext = false;
+        _chest = null;
         EndDrag();
     }
 
@@ -60,6 +71,7 @@ public sealed class MapBot
         var grid = TileManager.instance;
         if (avatar == null || grid == null) return;
         if (Clicking()) return;
+        if (ChestFrame(avatar)) return;
         if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
         {
             if (_target.isUnlocked) TilesOpened++;
@@ -69,13 +81,85 @@ public sealed class MapBot
         if (NextButton() is { } next)
         {
             EndDrag();
-            _click = next.GetScreenRect().Center;
-            _runtime.Input.SetPointer(_click, true);
-            _clickFrames = 0;
+            Click(next.GetScreenRect().Center, isNext: true);
             return;
         }
         if (_target == null && !Pick(grid, avatar)) { EndDrag(); return; }
         Walk(avatar);
+    }
+
+    private void Click(Vector2 at, bool isNext)
+    {
+        EndDrag();
+        _click = at;
+        _clickIsNext = isNext;
+        _runtime.Input.SetPointer(_click, true);
+        _clickFrames = 0;
+    }
+
+    // The chest: its popup's button while it is up; a walk into it while it waits nearer than the tile.
+    // True when the chest took this frame.
+    private bool ChestFrame(Avatar avatar)
+    {
+        // Under a video the game does not run: the bot waits for it as a player does.
+        if (_runtime.Services.Ads.IsShowing) return true;
+        if (ChestButtons.PopupShown())
+        {
+            EndDrag();
+            // From where the chest stood the tile's walk is another: it is picked again afterwards.
+            _target = null;
+            if (_chestButtons.TryGetPress(_runtime, out var button, out var open))
+            {
+                if (open) ChestsOpened++;
+                else ChestsDenied++;
+                Click(button.Center, isNext: false);
+            }
+            return true;
+        }
+        // Paused (the popup's delay, an offer): nothing to walk for.
+        if (!(Game.Frame.Manager.instance?.isRunning ?? true)) { EndDrag(); return true; }
+        var chest = ChestButtons.Waiting();
+        if (chest == null || NextButton() != null) { _chest = null; return false; }
+        var here = avatar.Transform.Position;
+        var toChest = Flat(chest.Transform.Position - here).Length();
+        if (_target != null && Flat(_stand - here).Length() < toChest) return false;
+        if (chest != _chest)
+        {
+            _chest = chest;
+            _chestCorner = 0;
+            var surface = TileManager.instance?.surface;
+            _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
+        }
+        Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
+        return true;
+    }
+
+    private bool _hasChestPath;
+    private int _chestCorner;
+
+    private void Drag(Avatar avatar, Vector3 goal, NavPath? path)
+    {
+        var here = avatar.Transform.Position;
+        while (path != null && _chestCorner < path.CornerCount)
+        {
+            var c = path[_chestCorner];
+            if (Flat(c - here).Length() > CornerReach) { goal = c; break; }
+            _chestCorner++;
+        }
+        DragToward(Flat(goal - here));
+    }
+
+    private void DragToward(Vector3 to)
+    {
+        var screen = ToScreen(to);
+        if (!_dragging)
+        {
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
+            _runtime.Input.SetPointer(_dragFrom, true);
+            _dragging = true;
+            return;
+        }
+        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels);
     }
 
     private bool Clicking()
@@ -84,7 +168,7 @@ public sealed class MapBot
         if (++_clickFrames < ClickFrames) return true;
         _runtime.Input.SetPointer(_click, false);
         _clickFrames = -1;
-        PressedNext = true;
+        if (_clickIsNext) PressedNext = true;
         return true;
     }
 
@@ -144,15 +228,7 @@ public sealed class MapBot
         }
         var to = Flat(goal - here);
         if (to.Length() < 0.05f) to = Flat(_target!.Transform.Position - here);
-        var screen = ToScreen(to);
-        if (!_dragging)
-        {
-            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
-            _runtime.Input.SetPointer(_dragFrom, true);
-            _dragging = true;
-            return;
-        }
-        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels);
+        DragToward(to);
     }
 
     // World direction → drag direction on screen: the camera's forward laid flat is up, its right is right.

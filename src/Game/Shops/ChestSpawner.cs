@@ -47,9 +47,7 @@ public sealed class ChestSpawner : Component, IContentCheck
     {
         var grid = TileManager.instance;
         if (grid == null || ads.chestPrefab == null || !PickTile(grid, out var tile)) return null;
-        var half = MathF.Max(0f, grid.tileSize * 0.5f - edgeMargin);
-        var random = Runtime.Random;
-        var at = tile.Transform.Position + new Vector3(random.Range(-half, half), 0, random.Range(-half, half));
+        var at = PickPoint(grid, tile);
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingYaw * MathF.PI / 180f);
         var chest = Instantiate(ads.chestPrefab);
         chest.Transform.Position = at;
@@ -75,6 +73,26 @@ public sealed class ChestSpawner : Component, IContentCheck
         tile = from.Count > 0 ? from[Runtime.Random.Range(0, from.Count)] : null!;
         return from.Count > 0;
     }
+
+    // A few tries at a point clear of the avatar (the only open tile may be the one it stands on); else the farthest tried.
+    private Vector3 PickPoint(TileManager grid, Tile tile)
+    {
+        var half = MathF.Max(0f, grid.tileSize * 0.5f - edgeMargin);
+        var random = Runtime.Random;
+        var avatar = Avatar.instance;
+        var best = tile.Transform.Position;
+        var bestDistance = -1f;
+        for (var i = 0; i < PointTries; i++)
+        {
+            var p = tile.Transform.Position + new Vector3(random.Range(-half, half), 0, random.Range(-half, half));
+            var d = avatar == null ? float.MaxValue : Flat(p - avatar.Transform.Position).Length();
+            if (d >= minAvatarDistance) return p;
+            if (d > bestDistance) (best, bestDistance) = (p, d);
+        }
+        return best;
+    }
+
+    private const int PointTries = 8;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

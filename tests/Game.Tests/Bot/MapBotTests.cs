@@ -1,4 +1,5 @@
 using Slingfall.Bot.Sling;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
@@ -43,5 +44,40 @@ public class MapBotTests
             if (prefs.GetInt("Tile" + id + number) == 1) saved++;
         Assert.Equal(bot.Map.TilesOpened, saved);
         Assert.True(prefs.GetInt("Money") < 400);
+    }
+
+    [Theory]
+    // a rewarded video can be watched → the bot opens the chest (else it denies it)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_walks_into_a_waiting_chest_and_opens_it_when_a_video_can_be_watched(bool videoReady)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 400);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        game.Step(2);
+        var ads = Ads.instance!;
+        ads.rvAvailable = videoReady;
+        ads.chestSpawnInterval = 0;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Shops.ChestSpawner>()!.Spawn(ads)!;
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var coins = 0;
+        for (var frames = 0; frames < 1200 && !chest.IsDestroyed; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            if (coins == 0 && chest.content.amount > 0) coins = chest.content.amount;
+        }
+        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
+        Assert.Equal((videoReady ? 1 : 0, videoReady ? 0 : 1), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
+        Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
+        Assert.Null(ads.currentChest);
+        Assert.True(Manager.instance!.isRunning);
+        // What it spent on tiles meanwhile aside, the chest's coins came in when it was opened.
+        var spent = TileManager.instance!.tiles.Where(t => t.isUnlocked && !t.startTile).Sum(t => t.unlockCost)
+            + TileManager.instance.tiles.Where(t => !t.isUnlocked).Sum(t => t.cashDeposited);
+        Assert.Equal(400 - spent + (videoReady ? coins : 0), prefs.GetInt("Money"));
     }
 }
