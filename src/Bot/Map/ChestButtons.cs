@@ -24,6 +24,9 @@ public sealed class ChestButtons
     /// <summary>The popup is up with a chest in it.</summary>
     public static bool PopupShown() => ChestPopup.instance is { CurrentChest: not null, anim.GameObject.ActiveInHierarchy: true };
 
+    /// <summary>The popup is on the screen, with a chest or popping out.</summary>
+    public static bool PopupVisible() => ChestPopup.instance is { anim.GameObject.ActiveInHierarchy: true };
+
     /// <summary>The button to press in the shown popup: open when it can be pressed, else deny.</summary>
     public bool TryGetPress(Runtime runtime, out Rect rect, out bool open)
     {

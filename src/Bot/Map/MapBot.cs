@@ -116,6 +116,8 @@ public sealed class MapBot
             }
             return true;
         }
+        // Popping out, its veil still takes the pointer: a press there would not walk.
+        if (ChestButtons.PopupVisible()) { EndDrag(); return true; }
         // Paused (the popup's delay, an offer): nothing to walk for.
         if (!(Game.Frame.Manager.instance?.isRunning ?? true)) { EndDrag(); return true; }
         var chest = ChestButtons.Waiting();
@@ -151,6 +153,12 @@ public sealed class MapBot
 
     private void DragToward(Vector3 to)
     {
+        // A press the avatar did not take (it landed on the interface) is let go and made again.
+        if (_dragging && Avatar.instance is { IsDragging: false })
+        {
+            EndDrag();
+            return;
+        }
         var screen = ToScreen(to);
         if (!_dragging)
         {

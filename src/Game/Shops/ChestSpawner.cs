@@ -9,8 +9,9 @@ namespace Slingfall.Game.Shops;
 
 /// <summary>
 /// Places a reward chest on the unlocked floor of the map every <see cref="Ads.chestSpawnInterval"/> seconds of game
-/// time while none is waiting, the first one an interval after the map opened, the next an interval after the last
-/// one closed. A chest goes on an open tile away from the avatar, so the player walks to it.
+/// time while none is waiting: the first one <see cref="firstChestDelay"/> after the map opened (a short visit meets
+/// one too), each next one an interval after the last one closed. A chest goes on an open tile away from the avatar,
+/// so the player walks to it.
 /// </summary>
 [OnePerObject]
 public sealed class ChestSpawner : Component, IContentCheck
@@ -19,6 +20,8 @@ public sealed class ChestSpawner : Component, IContentCheck
     public float edgeMargin = 1f;
     /// <summary>The least distance from the avatar a chest appears at, when the open floor allows it.</summary>
     public float minAvatarDistance = 3f;
+    /// <summary>Seconds from the map's opening to its first chest (at most the interval).</summary>
+    public float firstChestDelay = 6f;
     /// <summary>Yaw of the chest's front (toward the map camera).</summary>
     public float facingYaw;
 
@@ -38,7 +41,8 @@ public sealed class ChestSpawner : Component, IContentCheck
         var ads = Ads.instance;
         if (ads?.chestPrefab == null || ads.currentChest != null || !(ads.chestSpawnInterval > 0)) return;
         if (!(Manager.instance?.isRunning ?? true)) return;
-        if (Time.Time - ads.timeAtLastChest < ads.chestSpawnInterval) return;
+        var wait = spawned == 0 ? MathF.Min(firstChestDelay, ads.chestSpawnInterval) : ads.chestSpawnInterval;
+        if (Time.Time - ads.timeAtLastChest < wait) return;
         Spawn(ads);
     }
 
@@ -100,5 +104,6 @@ public sealed class ChestSpawner : Component, IContentCheck
     {
         TuningChecks.AtLeastZero(problem, nameof(edgeMargin), edgeMargin);
         TuningChecks.AtLeastZero(problem, nameof(minAvatarDistance), minAvatarDistance);
+        TuningChecks.AtLeastZero(problem, nameof(firstChestDelay), firstChestDelay);
     }
 }

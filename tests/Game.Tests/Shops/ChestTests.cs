@@ -262,16 +262,20 @@ public class ChestTests
     }
 
     [Theory]
-    // seconds between chests
-    [InlineData(2f)]
-    [InlineData(5f)]
-    public void A_chest_appears_on_the_open_floor_every_interval_while_none_waits(float interval)
+    // seconds between chests, seconds from the opening to the first → seconds to the first
+    [InlineData(2f, 6f, 2f)]
+    [InlineData(5f, 1f, 1f)]
+    [InlineData(20f, 6f, 6f)]
+    public void A_chest_appears_on_the_open_floor_every_interval_while_none_waits(float interval, float firstDelay, float first)
     {
-        var game = BootMap(spawnInterval: interval);
+        var game = BootMap();
         var ads = Ads.instance!;
-        var opened = game.Runtime.Time.Time;
-        Assert.True(game.StepUntil(() => ads.currentChest != null, (int)(interval * 60) + 10));
-        Assert.InRange(game.Runtime.Time.Time - opened, interval - 0.1, interval + 0.1);
+        var spawner = game.Runtime.FindObject("Game")!.GetComponent<ChestSpawner>()!;
+        spawner.firstChestDelay = firstDelay;
+        ads.chestSpawnInterval = interval;
+        var opened = ads.timeAtLastChest;
+        Assert.True(game.StepUntil(() => ads.currentChest != null, (int)(first * 60) + 10));
+        Assert.InRange(game.Runtime.Time.Time - opened, first - 0.05, first + 0.05);
         var chest = ads.currentChest!;
         var tile = TileManager.instance!.tiles.Single(t => t.isUnlocked && MathF.Abs(t.Transform.Position.X - chest.Transform.Position.X) <= 2 && MathF.Abs(t.Transform.Position.Z - chest.Transform.Position.Z) <= 2);
         Assert.True(tile.isConnectedToStart);
@@ -282,18 +286,30 @@ public class ChestTests
         Touch(game, chest).But_Deny();
         var closed = game.Runtime.Time.Time;
         Assert.True(game.StepUntil(() => ads.currentChest != null, (int)(interval * 60) + 10));
-        Assert.InRange(game.Runtime.Time.Time - closed, interval - 0.1, interval + 0.1);
+        Assert.InRange(game.Runtime.Time.Time - closed, interval - 0.05, interval + 0.05);
         Assert.NotSame(chest, ads.currentChest);
-        Assert.Equal(2, game.Runtime.FindObject("Game")!.GetComponent<ChestSpawner>()!.spawned);
+        Assert.Equal(2, spawner.spawned);
     }
 
     [Fact]
-    public void The_shipped_map_paces_chests_20_seconds_apart_and_the_content_check_refuses_an_empty_chest()
+    public void No_chest_appears_while_the_game_is_paused()
+    {
+        var game = BootMap(spawnInterval: 1);
+        Manager.instance!.ShowFeverMode();
+        game.Step(3 * 60);
+        Assert.Null(Ads.instance!.currentChest);
+        Manager.instance.But_DenyFeverMode();
+        game.Step(2);
+        Assert.NotNull(Ads.instance.currentChest);
+    }
+
+    [Fact]
+    public void The_shipped_map_gives_its_first_chest_6_seconds_in_and_the_next_ones_20_seconds_apart_and_the_content_check_refuses_an_empty_chest()
     {
         var game = TestGame.Boot("Map 1");
         Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && MapGoal.instance is { level: > 0 }, 30));
         Assert.Equal(20f, Ads.instance!.chestSpawnInterval);
-        Assert.NotNull(game.Runtime.FindObject("Game")!.GetComponent<ChestSpawner>());
+        Assert.Equal(6f, game.Runtime.FindObject("Game")!.GetComponent<ChestSpawner>()!.firstChestDelay);
         var template = Ads.instance.chestPrefab!;
         var problems = new List<string>();
         template.CheckContent((field, message) => problems.Add(field + ": " + message));
