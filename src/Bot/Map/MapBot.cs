@@ -50,7 +50,7 @@ public sealed class MapBot
     /// <summary>The bot clicked "NEXT" on this map.</summary>
     public bool PressedNext { get; private set; }
 
-    /// <summary>Chests this bot opened with a video, and chests it denied, in this run.</summary>
+    /// <summary>Chests this bot opened with a video, and chests it denied, on this map.</summary>
     public int ChestsOpened { get; private set; }
     public int ChestsDenied { get; private set; }
 
@@ -62,6 +62,7 @@ public sealed class MapBot
         _clickFrames = -1;
         PressedNext = false;
         _chest = null;
+        ChestsOpened = ChestsDenied = 0;
         EndDrag();
     }
 

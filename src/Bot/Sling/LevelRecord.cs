@@ -21,6 +21,9 @@ public sealed class LevelRecord
     public int WonAtFrame { get; private set; }
     /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
     public int Offers { get; set; }
+    /// <summary>Chests opened with a video, and chests denied, in this scene (a map).</summary>
+    public int ChestsOpened { get; set; }
+    public int ChestsDenied { get; set; }
 
     public void Win(int shots, int stars, int kills, int frame)
     {
@@ -45,6 +48,8 @@ public sealed class LevelRecord
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
             ["offers"] = Offers,
+            ["chestsOpened"] = ChestsOpened,
+            ["chestsDenied"] = ChestsDenied,
             ["aims"] = aims,
         };
     }
