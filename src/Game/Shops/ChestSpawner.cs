@@ -18,8 +18,12 @@ public sealed class ChestSpawner : Component, IContentCheck
 {
     /// <summary>How far (world units) from a tile's edge a chest keeps.</summary>
     public float edgeMargin = 1f;
-    /// <summary>The least distance from the avatar a chest appears at, when the open floor allows it.</summary>
+    /// <summary>The distance from the avatar a chest appears at when the open floor allows it.</summary>
     public float minAvatarDistance = 3f;
+    /// <summary>The least distance from the avatar a chest appears at: nearer, it would be touched the moment it appears.</summary>
+    public float clearDistance = 1.4f;
+    /// <summary>Seconds before trying again when no open floor is clear of the avatar.</summary>
+    public float retryDelay = 0.5f;
     /// <summary>Seconds from the map's opening to its first chest (at most the interval).</summary>
     public float firstChestDelay = 6f;
     /// <summary>Yaw of the chest's front (toward the map camera).</summary>
@@ -30,6 +34,7 @@ public sealed class ChestSpawner : Component, IContentCheck
 
     /// <summary>Chests placed in this scene.</summary>
     [NonSerialized] public int spawned;
+    private float _retryAt = float.NegativeInfinity;
 
     protected override void Start()
     {
@@ -42,16 +47,15 @@ public sealed class ChestSpawner : Component, IContentCheck
         if (ads?.chestPrefab == null || ads.currentChest != null || !(ads.chestSpawnInterval > 0)) return;
         if (!(Manager.instance?.isRunning ?? true)) return;
         var wait = spawned == 0 ? MathF.Min(firstChestDelay, ads.chestSpawnInterval) : ads.chestSpawnInterval;
-        if (Time.Time - ads.timeAtLastChest < wait) return;
-        Spawn(ads);
+        if (Time.Time - ads.timeAtLastChest < wait || Time.Time < _retryAt) return;
+        if (Spawn(ads) == null) _retryAt = Time.Time + retryDelay;
     }
 
-    /// <summary>Places a chest now (when the map has open floor) and makes it the waiting one.</summary>
+    /// <summary>Places a chest now (when the map has open floor clear of the avatar) and makes it the waiting one.</summary>
     public Chest? Spawn(Ads ads)
     {
         var grid = TileManager.instance;
-        if (grid == null || ads.chestPrefab == null || !PickTile(grid, out var tile)) return null;
-        var at = PickPoint(grid, tile);
+        if (grid == null || ads.chestPrefab == null || !PickTile(grid, out var tile) || !PickPoint(grid, tile, out var at)) return null;
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, facingYaw * MathF.PI / 180f);
         var chest = Instantiate(ads.chestPrefab);
         chest.Transform.Position = at;
@@ -78,8 +82,9 @@ public sealed class ChestSpawner : Component, IContentCheck
         return from.Count > 0;
     }
 
-    // A few tries at a point clear of the avatar (the only open tile may be the one it stands on); else the farthest tried.
-    private Vector3 PickPoint(TileManager grid, Tile tile)
+    // A few tries at a point away from the avatar (the only open tile may be the one it stands on); else the farthest
+    // tried, when that one is clear of it.
+    private bool PickPoint(TileManager grid, Tile tile, out Vector3 at)
     {
         var half = MathF.Max(0f, grid.tileSize * 0.5f - edgeMargin);
         var random = Runtime.Random;
@@ -90,13 +95,14 @@ public sealed class ChestSpawner : Component, IContentCheck
         {
             var p = tile.Transform.Position + new Vector3(random.Range(-half, half), 0, random.Range(-half, half));
             var d = avatar == null ? float.MaxValue : Flat(p - avatar.Transform.Position).Length();
-            if (d >= minAvatarDistance) return p;
+            if (d >= minAvatarDistance) { at = p; return true; }
             if (d > bestDistance) (best, bestDistance) = (p, d);
         }
-        return best;
+        at = best;
+        return bestDistance >= clearDistance;
     }
 
-    private const int PointTries = 8;
+    private const int PointTries = 12;
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
@@ -105,5 +111,7 @@ public sealed class ChestSpawner : Component, IContentCheck
         TuningChecks.AtLeastZero(problem, nameof(edgeMargin), edgeMargin);
         TuningChecks.AtLeastZero(problem, nameof(minAvatarDistance), minAvatarDistance);
         TuningChecks.AtLeastZero(problem, nameof(firstChestDelay), firstChestDelay);
+        TuningChecks.AtLeastZero(problem, nameof(clearDistance), clearDistance);
+        TuningChecks.Positive(problem, nameof(retryDelay), retryDelay);
     }
 }

@@ -114,6 +114,23 @@ public class ChestTests
         Assert.Same(chest, ChestPopup.instance.CurrentChest);
     }
 
+    [Fact]
+    public void The_preview_lifts_the_lid_and_the_close_shuts_it_and_shrinks_the_chest_away()
+    {
+        var game = BootMap();
+        var chest = PlaceChest(game);
+        var model = chest.Transform.Find("Model")!;
+        var lockAtRest = chest.Transform.Find("Model/Lid/Lock")!.Position;
+        var popup = Touch(game, chest);
+        var lockOpen = chest.Transform.Find("Model/Lid/Lock")!.Position;
+        // Hinged at the back: the front (the lock) swings up and back.
+        Assert.True(lockOpen.Y > lockAtRest.Y + 0.4f, $"lock at rest {lockAtRest}, open {lockOpen}");
+        Assert.True(lockOpen.Z > lockAtRest.Z + 0.3f, $"lock at rest {lockAtRest}, open {lockOpen}");
+        popup.But_Deny();
+        game.Step(55);
+        Assert.True(model.LocalScale.X < 0.3f, $"scale {model.LocalScale}");
+    }
+
     [Theory]
     // level, coins at level 1, coins per level → coins in a chest
     [InlineData(1, 15, 5, 15)]
@@ -277,6 +294,9 @@ public class ChestTests
         Assert.True(game.StepUntil(() => ads.currentChest != null, (int)(first * 60) + 10));
         Assert.InRange(game.Runtime.Time.Time - opened, first - 0.05, first + 0.05);
         var chest = ads.currentChest!;
+        // Not where the avatar stands: it would be touched the moment it appeared.
+        var apart = chest.Transform.Position - Avatar.instance!.Transform.Position;
+        Assert.True(new Vector2(apart.X, apart.Z).Length() >= spawner.clearDistance, $"the chest {apart} from the avatar");
         var tile = TileManager.instance!.tiles.Single(t => t.isUnlocked && MathF.Abs(t.Transform.Position.X - chest.Transform.Position.X) <= 2 && MathF.Abs(t.Transform.Position.Z - chest.Transform.Position.Z) <= 2);
         Assert.True(tile.isConnectedToStart);
         // None more while it waits.
