@@ -40,6 +40,8 @@ public sealed class MapBot
     private readonly ChestButtons _chestButtons = new();
     private readonly NavPath _chestPath = new();
     private Game.Shops.Chest? _chest;
+    private bool _hasChestPath;
+    private int _chestCorner;
     private bool _clickIsNext;
 
     public MapBot(Runtime runtime) => _runtime = runtime;
@@ -136,9 +138,6 @@ public sealed class MapBot
         Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
         return true;
     }
-
-    private bool _hasChestPath;
-    private int _chestCorner;
 
     private void Drag(Avatar avatar, Vector3 goal, NavPath? path)
     {

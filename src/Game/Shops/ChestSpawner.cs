@@ -34,7 +34,8 @@ public sealed class ChestSpawner : Component, IContentCheck
 
     /// <summary>Chests placed in this scene.</summary>
     [NonSerialized] public int spawned;
-    private float _retryAt = float.NegativeInfinity;
+    // Game time before which no chest is tried again (0: none waited for yet).
+    private float _retryAt;
 
     protected override void Start()
     {
