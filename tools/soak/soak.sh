@@ -39,7 +39,7 @@ lost = [l["scene"] for l in a["levels"][:-1] if not l["won"]]
 print(f"exit code        {code}")
 print(f"levels won       {a['levelsWon']} ({', '.join(f'{k} {v}' for k, v in sorted(modes.items()))}); finished: {a['finished']}; not won: {lost or 'none'}")
 print(f"coins            earned {a['coinsEarned']}, spent {a['coinsSpent']}, left {r['saved'].get('Money')}")
-print(f"chests           opened {a['chestsOpened']}, denied {a['chestsDenied']}; offers taken {a['offers']}")
+print(f"chests           opened {a['chestsOpened']}, denied {a['chestsDenied']}; bonus-mode offers taken {a['offers']}")
 print(f"final rank       {r['saved'].get('Rank')} ({r['saved'].get('XP')} points toward the next)")
 print(f"frames           {r['frames']} (game time {r['gameTime']} s)")
 print(f"wall time        {end - start:.1f} s")

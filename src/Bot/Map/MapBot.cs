@@ -12,7 +12,8 @@ namespace Slingfall.Bot.Map;
 /// Plays a map as a player does, through the pointer: picks the cheapest tile whose price shows and that the
 /// wallet can pay, drags the avatar along a walk to the wall that carries the price, stands against it until
 /// the tile opens, and goes on; a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in
-/// its popup it presses open when a video can be watched, else deny. Once "NEXT" shows, it clicks it.
+/// its popup it presses open when a video can be watched, else deny; once a video can be watched it takes the fever
+/// offer. Once "NEXT" shows, it clicks it.
 /// Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed class MapBot
@@ -43,6 +44,8 @@ public sealed class MapBot
     private bool _hasChestPath;
     private int _chestCorner;
     private bool _clickIsNext;
+    private readonly ScreenButtons _buttons = new();
+    private int _feverOffers;
 
     public MapBot(Runtime runtime) => _runtime = runtime;
 
@@ -51,6 +54,12 @@ public sealed class MapBot
 
     /// <summary>The bot clicked "NEXT" on this map.</summary>
     public bool PressedNext { get; private set; }
+
+    /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
+    public bool FeverTaken { get; private set; }
+
+    /// <summary>Fever offers the bot opens at most on one map, so an offer that never starts does not hold the map up.</summary>
+    public const int MaxFeverOffers = 2;
 
     /// <summary>Chests this bot opened with a video, and chests it denied, on this map.</summary>
     public int ChestsOpened { get; private set; }
@@ -64,6 +73,8 @@ public sealed class MapBot
         _clickFrames = -1;
         PressedNext = false;
         _chest = null;
+        _feverOffers = 0;
+        FeverTaken = false;
         ChestsOpened = ChestsDenied = 0;
         EndDrag();
     }
@@ -74,7 +85,7 @@ public sealed class MapBot
         var grid = TileManager.instance;
         if (avatar == null || grid == null) return;
         if (Clicking()) return;
-        if (ChestFrame(avatar)) return;
+        if (FeverFrame() || ChestFrame(avatar)) return;
         if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
         {
             if (_target.isUnlocked) TilesOpened++;
@@ -136,6 +147,35 @@ public sealed class MapBot
             _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
         }
         Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
+        return true;
+    }
+
+    // The fever offer, taken once a video can be watched: its side button, then accept in its popup (deny when the
+    // overlay covers accept). True when the offer took this frame.
+    private bool FeverFrame()
+    {
+        var ui = Game.UI.UIManager.instance;
+        var manager = Game.Frame.Manager.instance;
+        if (ui == null || manager == null) return false;
+        // Under a video the game does not run: the bot waits for it as a player does.
+        if (_runtime.Services.Ads.IsShowing) return true;
+        if (manager.fevermodeActive) FeverTaken = true;
+        var popup = ui.anim_popupFever?.GameObject;
+        if (popup is { ActiveInHierarchy: true })
+        {
+            EndDrag();
+            if (_buttons.TryGetClickable(_runtime, popup, nameof(Game.Frame.Manager.But_StartFeverMode), out var rect)
+                || _buttons.TryGetClickable(_runtime, popup, nameof(Game.Frame.Manager.But_DenyFeverMode), out rect))
+                Click(rect.Center, isNext: false);
+            return true;
+        }
+        if (FeverTaken || _feverOffers >= MaxFeverOffers || NextButton() != null || ChestButtons.PopupVisible()
+            || manager is not { isRunning: true, fevermodeActive: false }
+            || Game.Frame.Ads.instance is not { rvAvailable: true }) return false;
+        var side = ui.GetPanel(Game.UI.PanelType.SideButtons)?.panel;
+        if (side is not { ActiveInHierarchy: true } || !_buttons.TryGetClickable(_runtime, side, nameof(Game.Frame.Manager.ShowFeverMode), out var button)) return false;
+        _feverOffers++;
+        Click(button.Center, isNext: false);
         return true;
     }
 

@@ -159,7 +159,7 @@ public sealed partial class AutoPlayer
             _map.Reset();
         }
         _map.BeforeFrame();
-        if (_record != null) (_record.ChestsOpened, _record.ChestsDenied) = (_map.ChestsOpened, _map.ChestsDenied);
+        if (_record != null) (_record.ChestsOpened, _record.ChestsDenied, _record.Offers) = (_map.ChestsOpened, _map.ChestsDenied, _map.FeverTaken ? 1 : 0);
         if (_record is { Won: false } && MapGoal.instance is { isMet: true }) _log.Win(_record, 0, 0, 0, _frame);
     }
 

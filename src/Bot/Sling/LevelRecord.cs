@@ -19,7 +19,7 @@ public sealed class LevelRecord
     public int Stars { get; private set; }
     public int Kills { get; private set; }
     public int WonAtFrame { get; private set; }
-    /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
+    /// <summary>Bonus-mode offers accepted in this scene, each one's mode started (double bones in a sling arena, fever on a map).</summary>
     public int Offers { get; set; }
     /// <summary>Chests opened with a video, and chests denied, in this scene (a map).</summary>
     public int ChestsOpened { get; set; }

@@ -72,12 +72,41 @@ public class MapBotTests
         }
         Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
         Assert.Equal((videoReady ? 1 : 0, videoReady ? 0 : 1), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
-        Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
+        // A video for the chest, and one for the fever offer, which it takes too when it can.
+        Assert.Equal((videoReady ? 1 : 0) + (bot.Map.FeverTaken ? 1 : 0), game.Ads().RewardedShown);
         Assert.Null(ads.currentChest);
         Assert.True(Manager.instance!.isRunning);
         // What it spent on tiles meanwhile aside, the chest's coins came in when it was opened.
         var spent = TileManager.instance!.tiles.Where(t => t.isUnlocked && !t.startTile).Sum(t => t.unlockCost)
             + TileManager.instance.tiles.Where(t => !t.isUnlocked).Sum(t => t.cashDeposited);
         Assert.Equal(400 - spent + (videoReady ? coins : 0), prefs.GetInt("Money"));
+    }
+
+    [Theory]
+    // a rewarded video can be watched → the bot takes the fever offer
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_fever_offer_on_a_map_when_a_video_can_be_watched(bool videoReady)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 400);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        Ads.instance!.chestSpawnInterval = 0;
+        game.Step(2);
+        Ads.instance.rvAvailable = videoReady;
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var sawFever = false;
+        for (var frames = 0; frames < 600 && game.SceneName == "Map 1"; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            sawFever |= Manager.instance!.fevermodeActive;
+        }
+        Assert.Equal(videoReady, sawFever);
+        Assert.Equal(videoReady, bot.Map.FeverTaken);
+        Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
+        Assert.True(bot.Map.TilesOpened > 0);
     }
 }
