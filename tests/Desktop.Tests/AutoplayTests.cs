@@ -26,7 +26,7 @@ public class AutoplayTests
         Assert.True(root.GetProperty("frames").GetInt32() < FrameLimit);
 
         var rank = build.StartingNumber;
-        int kills = 0, shots = 0, stars = 0;
+        int kills = 0, shots = 0, stars = 0, targetKills = 0;
         for (var i = 0; i < build.Levels.Count; i++)
         {
             var expected = build.Levels[i];
@@ -35,7 +35,8 @@ public class AutoplayTests
             Assert.True(level.GetProperty("won").GetBoolean(), where);
             Assert.Equal(i + 1, level.GetProperty("level").GetInt32());
             Assert.Equal(expected.Name, level.GetProperty("scene").GetString());
-            // A map is walked, not shot: no kills, shots or leaderboard there.
+            targetKills += level.GetProperty("targetKills").GetInt32();
+            // A map is walked, not shot: no sling kills, shots or leaderboard there (the avatar's targets count apart).
             if (expected.Name.StartsWith("Map ", StringComparison.Ordinal)) continue;
             Assert.Equal(expected.Enemies, level.GetProperty("kills").GetInt32());
             // an idle scene (a gym) is won by its goal: no shots, no board
@@ -64,7 +65,8 @@ public class AutoplayTests
         Assert.Equal(build.Levels[0].Name, root.GetProperty("scene").GetString());
         var saved = root.GetProperty("saved");
         Assert.Equal(build.Levels.Count + 1, saved.GetProperty("Level").GetInt32());
-        Assert.Equal(kills, saved.GetProperty("TotalKills").GetInt32());
+        // The lifetime kill count holds the sling's enemies and the targets the avatar brought down on the maps.
+        Assert.Equal(kills + targetKills, saved.GetProperty("TotalKills").GetInt32());
         Assert.Equal(rank, saved.GetProperty("PlayerPosition").GetInt32());
     }
 

@@ -17,8 +17,11 @@ public class AutoplayWindowTests
         var first = root.GetProperty("autoplay").GetProperty("levels")[0];
         Assert.True(first.GetProperty("won").GetBoolean(), first.ToString());
         Assert.True(first.GetProperty("shots").GetInt32() >= 1);
-        // The next-level button was clicked: the run is in level 2's scene now.
-        Assert.Equal("Level 2", root.GetProperty("scene").GetString());
+        // The next-level button was clicked: the run went on to level 2 (a window's frames take real time, so on a
+        // slow machine 900 of them can carry the bot through level 2 as well).
+        var levels = root.GetProperty("autoplay").GetProperty("levels");
+        Assert.True(levels.GetArrayLength() >= 2 || root.GetProperty("scene").GetString() == "Level 2", root.ToString());
+        Assert.NotEqual("Level 1", root.GetProperty("scene").GetString());
         Assert.True(root.GetProperty("saved").GetProperty("TotalKills").GetInt32() >= 1);
     }
 }

@@ -15,6 +15,8 @@ internal static class Sounds
         yield return ("button_click", Click());
         yield return ("win_jingle", Jingle());
         yield return ("star_ding", Ding());
+        yield return ("gun_shot", GunShot());
+        yield return ("bat_swing", BatSwing());
     }
 
     // A soft rubbery grab of the sling pouch.
@@ -115,5 +117,23 @@ internal static class Sounds
         s.Tone(0, 0.8f, 1568f, 1568f, 0.7f, Synth.Pluck(0.005f, 5), [1f, 2.76f, 5.4f]);
         s.Tone(0, 0.4f, 3136f, 3136f, 0.15f, Synth.Decay(9));
         return s.Finish(0.65f);
+    }
+
+    // A toy gun's pop: a bright crack of noise over a quick falling thump, no tail to smear a fast cadence.
+    private static float[] GunShot()
+    {
+        var s = new Synth(0.22f, 11);
+        s.FilteredNoise(0, 0.09f, t => 3200 - 1800 * t, 1.2f, 1f, Synth.Pluck(0.002f, 38));
+        s.Tone(0, 0.16f, 220, 70, 0.8f, Synth.Pluck(0.003f, 22));
+        s.LowNoise(0, 0.12f, t => 1400 * (1 - t) + 200, 0.6f, Synth.Decay(26));
+        return s.Finish(0.8f);
+    }
+
+    // A short swish of a swung bat: a quick band of noise rising through the swing.
+    private static float[] BatSwing()
+    {
+        var s = new Synth(0.2f, 12);
+        s.FilteredNoise(0, 0.2f, t => 500 + 2600 * t, 2f, 1f, t => MathF.Sin(MathF.PI * t) * (1 - 0.4f * t));
+        return s.Finish(0.7f);
     }
 }

@@ -8,7 +8,7 @@ namespace Slingfall.WindowBench;
 /// <summary>
 /// Frames per second of the desktop window on a stress scene, uncapped (no vsync, no frame limit), with
 /// the median milliseconds of a whole frame, of its drawing, and of the part of the drawing that finds what to draw.
-/// <c>dotnet run -c Release --project tools/WindowBench -- [--draws 200] [--figures 0] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--no-instancing] [--no-culling] [--no-lod] [--ab instancing|culling|lod|all] [--extras] [--screenshot FILE]</c>
+/// <c>dotnet run -c Release --project tools/WindowBench -- [map ...] [--draws 200] [--figures 0] [--clutter 0] [--frames 300] [--runs 3] [--no-msaa] [--no-instancing] [--no-culling] [--no-lod] [--ab instancing|culling|lod|all] [--extras] [--screenshot FILE]</c>
 /// (under xvfb-run where there is no display). <c>--clutter N</c> puts N components that draw nothing on every
 /// drawn object, as a level's objects carry their logic (a level has about six components per renderer).
 /// <c>--figures N</c> adds N walking figures of 11 parts each (ragdoll-like: capsule limbs, box body, sphere head).
@@ -19,6 +19,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "map")
+        {
+            if (!GameWindow.DisplayAvailable)
+            {
+                Console.Error.WriteLine("window-bench: no display; run under xvfb-run -a -s \"-screen 0 1280x1024x24\".");
+                return 2;
+            }
+            return MapWindowBench.Run(args[1..], IntArg);
+        }
         var draws = IntArg(args, "--draws", 200);
         var frames = IntArg(args, "--frames", 300);
         var runs = IntArg(args, "--runs", 3);

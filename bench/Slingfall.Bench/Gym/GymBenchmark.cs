@@ -72,12 +72,12 @@ public static class GymBenchmark
         }
         var sorted = ms.Order().ToArray();
         long plain = 0, payBytes = 0;
-        int plainFrames = 0, plainAllocating = 0, copyFrames = 0, payFrames = 0;
+        int plainFrames = 0, plainAllocating = 0, copyFrames = 0, payFrames = 0, payAllocating = 0;
         for (var f = 0; f < frames; f++)
         {
             // a copy starts (binds its animator, searches its first path) in the frame after it is made
             if (copied[f] || (f > 0 && copied[f - 1])) { copyFrames++; continue; }
-            if (paid[f]) { payFrames++; payBytes += bytes[f]; continue; }
+            if (paid[f]) { payFrames++; payBytes += bytes[f]; if (bytes[f] > 0) payAllocating++; continue; }
             plainFrames++;
             plain += bytes[f];
             if (bytes[f] > 0) plainAllocating++;
@@ -85,7 +85,7 @@ public static class GymBenchmark
         Console.WriteLine($"gym: headless \"Gym 2\", 1/60 s frames, {floorMin}-{floorMax} customers on the floor, {frames} frames after the warm-up");
         Console.WriteLine($"  on average {walking / (double)frames:0.0} walking, {training / (double)frames:0.0} training");
         Console.WriteLine($"  frame ms: median {sorted[frames / 2]:0.000}  p99 {sorted[(int)(frames * 0.99)]:0.000}  max {sorted[^1]:0.000}");
-        Console.WriteLine($"  frames that copy a customer or start the copy: {copyFrames}; payout frames (a popup copied, labels rewritten): {payFrames}, {(payFrames == 0 ? 0 : payBytes / payFrames):N0} B each");
+        Console.WriteLine($"  frames that copy a customer or start the copy: {copyFrames}; payout frames (labels rewritten, now and then a popup or sound copied): {payFrames}, {payAllocating} allocate, {(payFrames == 0 ? 0 : payBytes / payFrames):N0} B each on average");
         Console.WriteLine($"  the other {plainFrames}: {plainAllocating} allocate, {plain:N0} B in all, {(plainFrames == 0 ? 0 : plain / (double)plainFrames):0.0} B/frame");
         return 0;
     }

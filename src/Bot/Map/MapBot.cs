@@ -46,8 +46,13 @@ public sealed class MapBot
     private bool _clickIsNext;
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
+    private readonly CoinSeeker _coins;
 
-    public MapBot(Runtime runtime) => _runtime = runtime;
+    public MapBot(Runtime runtime)
+    {
+        _runtime = runtime;
+        _coins = new CoinSeeker(runtime);
+    }
 
     /// <summary>Tiles opened by this bot in this run.</summary>
     public int TilesOpened { get; private set; }
@@ -98,7 +103,12 @@ public sealed class MapBot
             Click(next.GetScreenRect().Center, isNext: true);
             return;
         }
-        if (_target == null && !Pick(grid, avatar)) { EndDrag(); return; }
+        if (_target == null && !Pick(grid, avatar))
+        {
+            if (_coins.Next(avatar.Transform.Position, out var coin)) DragToward(Flat(coin - avatar.Transform.Position));
+            else EndDrag();
+            return;
+        }
         Walk(avatar);
     }
 

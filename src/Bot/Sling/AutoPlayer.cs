@@ -55,6 +55,7 @@ public sealed partial class AutoPlayer
     private readonly EndingPanel _ending = new();
     private readonly AutoplayLog _log = new();
     private readonly MapBot _map;
+    private readonly TargetKillCounter _targetKills = new();
     private Avatar? _avatar;
 
     private AutoplayPhase _phase;
@@ -88,6 +89,7 @@ public sealed partial class AutoPlayer
         _random = new GameRandom(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
         _gym = new GymBot(runtime);
         _map = new MapBot(runtime);
+        runtime.Events.Attach(_targetKills);
     }
 
     public AutoplayLog Log => _log;
@@ -156,6 +158,7 @@ public sealed partial class AutoPlayer
             if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels * _loops;
             var number = MapGoal.instance is { level: > 0 } goal ? goal.level : levels?.currentLevel ?? 0;
             _record = _log.Begin(number, _runtime.Scenes.Active.Name, _frame);
+            _targetKills.Into = _record;
             _map.Reset();
         }
         _map.BeforeFrame();

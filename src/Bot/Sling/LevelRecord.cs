@@ -24,6 +24,8 @@ public sealed class LevelRecord
     /// <summary>Chests opened with a video, and chests denied, in this scene (a map).</summary>
     public int ChestsOpened { get; set; }
     public int ChestsDenied { get; set; }
+    /// <summary>Targets the avatar brought down on a map, to the map's last frame (it fights on its own while the bot walks).</summary>
+    public int TargetKills { get; set; }
 
     public void Win(int shots, int stars, int kills, int frame)
     {
@@ -50,6 +52,7 @@ public sealed class LevelRecord
             ["offers"] = Offers,
             ["chestsOpened"] = ChestsOpened,
             ["chestsDenied"] = ChestsDenied,
+            ["targetKills"] = TargetKills,
             ["aims"] = aims,
         };
     }

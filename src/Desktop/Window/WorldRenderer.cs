@@ -130,7 +130,7 @@ internal sealed class WorldRenderer : IDisposable
         {
             _outlines.Draw(lists, this, _meshes, _poses, new Vector2(width, height));
             ShadowBlobs.Draw(lists, worlds, settings, _soft.Blob);
-            _particles.Draw(lists, position, rotation);
+            _particles.Draw(lists, position, rotation, lighting.Direction);
         }
 
         Raylib.EndMode3D();

@@ -18,8 +18,19 @@ public sealed class CurrencyPackage
     public RectTransform? bg;
     public TextLabel? txt;
 
+    private string? _key;
+    private ItemType _keyType;
+
     /// <summary>The saved key of the amount: the name of the kind.</summary>
-    public string Key => type.ToString();
+    // PERF: the wallet saves on every payout; an enum's ToString boxes it each time.
+    public string Key
+    {
+        get
+        {
+            if (_key == null || _keyType != type) (_key, _keyType) = (type.ToString(), type);
+            return _key;
+        }
+    }
 
     public void SetActive(bool b) => parent?.GameObject.SetActive(b);
 

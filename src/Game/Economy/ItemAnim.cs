@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
@@ -8,7 +7,8 @@ namespace Slingfall.Game.Economy;
 
 /// <summary>
 /// One flight of one copy toward the origin of its parent (the holder): up and down along the height curve,
-/// swelling along the scale curve, swung sideways so a stream of copies fans out. A flight lasts 1 / animSpeed s.
+/// swelling along the scale curve, swung sideways so a stream of copies fans out. A flight lasts 1 / animSpeed s;
+/// a new start replaces a flight under way.
 /// </summary>
 public sealed class ItemAnim : Component, IContentCheck
 {
@@ -28,6 +28,12 @@ public sealed class ItemAnim : Component, IContentCheck
     private float startRot;
     private float destinationScale = 1;
 
+    private enum FlightKind { None, Visual, Path }
+    private FlightKind _flight;
+    private Vector3 _origin;
+    private float _side;
+    private int _steppedFrame = -1;
+
     /// <summary>The flight's progress (0 to just past 1 at its end).</summary>
     public float Progress => progress;
     /// <summary>The side multiplier chosen by the last visual flight.</summary>
@@ -45,7 +51,13 @@ public sealed class ItemAnim : Component, IContentCheck
         isPickup = true;
         fixedStart = trans;
         startRot = YawRelativeToHolder(trans.rot);
-        StartRoutine(AnimVisual(trans.pos, specificSide, useOneSideOnly));
+        if (!CanFly) return;
+        _origin = trans.pos;
+        _side = useOneSideOnly
+            ? specificSide * Random.Range(0.9f, 1.2f)
+            : specificSide * Random.Range(0.2f, 1.5f) * (Random.Value > 0.5f ? 1 : -1);
+        SideMultiplier = _side;
+        Begin(FlightKind.Visual);
     }
 
     public void StartPickupAnim(MyTransPickup trans)
@@ -54,7 +66,7 @@ public sealed class ItemAnim : Component, IContentCheck
         isPickup = true;
         fixedStart = trans;
         startRot = YawRelativeToHolder(trans.rot);
-        StartRoutine(Anim());
+        if (CanFly) Begin(FlightKind.Path);
     }
 
     public void StartDropAnim(MyTransDrop drop)
@@ -65,7 +77,41 @@ public sealed class ItemAnim : Component, IContentCheck
         // A copy that never flew a pickup has the zero pose: no turn (a zero quaternion would turn by nothing anyway).
         var rot = fixedStart.rot.LengthSquared() > 1e-12f ? fixedStart.rot : Quaternion.Identity;
         startRot = YawRelativeToHolder(rot);
-        StartRoutine(Anim());
+        if (CanFly) Begin(FlightKind.Path);
+    }
+
+    // PERF: a flight is state on this (pooled) copy stepped once a frame, not a routine: a stream of coins
+    // started an iterator and its bookkeeping per coin. It steps as a routine did: once at the start, then
+    // once a frame after the delayed calls (LateUpdate), ending when the object is deactivated or removed.
+    private bool CanFly => !IsDestroyed && GameObject.ActiveInHierarchy;
+
+    private void Begin(FlightKind kind)
+    {
+        istravelling = true;
+        _flight = kind;
+        Step();
+    }
+
+    protected override void LateUpdate()
+    {
+        // a flight started earlier in this frame has had its step
+        if (_flight != FlightKind.None && _steppedFrame != Time.FrameCount) Step();
+    }
+
+    protected override void OnDisable() => _flight = FlightKind.None;
+
+    private void Step()
+    {
+        _steppedFrame = Time.FrameCount;
+        if (progress > 1)
+        {
+            _flight = FlightKind.None;
+            End();
+            return;
+        }
+        if (_flight == FlightKind.Visual) StepVisual();
+        else StepPath();
+        progress += Time.DeltaTime * animSpeed;
     }
 
     private Quaternion HolderRotation => Transform.Parent?.Rotation ?? Quaternion.Identity;
@@ -75,61 +121,35 @@ public sealed class ItemAnim : Component, IContentCheck
 
     private Vector3 ToHolder(Vector3 world) => Transform.Parent?.InverseTransformPoint(world) ?? world;
 
-    private IEnumerator AnimVisual(Vector3 origin, float specificSide, bool useOneSideOnly)
+    private void StepVisual()
     {
-        var side = useOneSideOnly
-            ? specificSide * Random.Range(0.9f, 1.2f)
-            : specificSide * Random.Range(0.2f, 1.5f) * (Random.Value > 0.5f ? 1 : -1);
-        SideMultiplier = side;
-        istravelling = true;
-        while (true)
-        {
-            if (progress > 1)
-            {
-                End();
-                yield break;
-            }
-            var s = ToHolder(fixedStart.pos);
-            var t = Math.Clamp(progress, 0, 1);
-            var basePos = s + (Vector3.Zero - s) * t;
-            var holderPos = Transform.Parent?.Position ?? Vector3.Zero;
-            var d = SafeNormalize(origin - holderPos);
-            var sideDir = new Vector3(-d.Z, 0, d.X);
-            var h = heightCurve.Evaluate(progress);
-            Transform.LocalPosition = basePos + new Vector3(0, h * heightMult, 0) + sideDir * h * side;
-            Transform.Rotation = Quaternion.Identity;
-            Transform.LocalScale = (fixedStart.scale + (destinationScale * Vector3.One - fixedStart.scale) * t)
-                                   * scaleCurve.Evaluate(progress) * scaleMult;
-            progress += Time.DeltaTime * animSpeed;
-            yield return null;
-        }
+        var s = ToHolder(fixedStart.pos);
+        var t = Math.Clamp(progress, 0, 1);
+        var basePos = s + (Vector3.Zero - s) * t;
+        var holderPos = Transform.Parent?.Position ?? Vector3.Zero;
+        var d = SafeNormalize(_origin - holderPos);
+        var sideDir = new Vector3(-d.Z, 0, d.X);
+        var h = heightCurve.Evaluate(progress);
+        Transform.LocalPosition = basePos + new Vector3(0, h * heightMult, 0) + sideDir * h * _side;
+        Transform.Rotation = Quaternion.Identity;
+        Transform.LocalScale = (fixedStart.scale + (destinationScale * Vector3.One - fixedStart.scale) * t)
+                               * scaleCurve.Evaluate(progress) * scaleMult;
     }
 
-    private IEnumerator Anim()
+    private void StepPath()
     {
-        istravelling = true;
-        while (true)
-        {
-            if (progress > 1)
-            {
-                End();
-                yield break;
-            }
-            var s = isPickup ? ToHolder(fixedStart.pos) : ToHolder(start.pos);
-            var t = Math.Clamp(progress, 0, 1);
-            var basePos = s * (1 - t);
-            var yaw = isPickup
-                ? LerpAngle(YawRelativeToHolder(fixedStart.rot), 0, progress)
-                : LerpAngle(startRot - 90, 0, progress);
-            var scale = isPickup
-                ? fixedStart.scale + (destinationScale * Vector3.One - fixedStart.scale) * t
-                : destinationScale * Vector3.One + (Vector3.One - destinationScale * Vector3.One) * t;
-            Transform.LocalPosition = basePos + new Vector3(0, heightCurve.Evaluate(progress) * heightMult, 0);
-            Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
-            Transform.LocalScale = scale * scaleCurve.Evaluate(progress) * scaleMult;
-            progress += Time.DeltaTime * animSpeed;
-            yield return null;
-        }
+        var s = isPickup ? ToHolder(fixedStart.pos) : ToHolder(start.pos);
+        var t = Math.Clamp(progress, 0, 1);
+        var basePos = s * (1 - t);
+        var yaw = isPickup
+            ? LerpAngle(YawRelativeToHolder(fixedStart.rot), 0, progress)
+            : LerpAngle(startRot - 90, 0, progress);
+        var scale = isPickup
+            ? fixedStart.scale + (destinationScale * Vector3.One - fixedStart.scale) * t
+            : destinationScale * Vector3.One + (Vector3.One - destinationScale * Vector3.One) * t;
+        Transform.LocalPosition = basePos + new Vector3(0, heightCurve.Evaluate(progress) * heightMult, 0);
+        Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        Transform.LocalScale = scale * scaleCurve.Evaluate(progress) * scaleMult;
     }
 
     private void End()

@@ -82,7 +82,9 @@ public sealed class Money : Component
     private void UpdateTextUI(float a, RectTransform? bg, TextLabel? txt)
     {
         if (txt == null) return;
-        txt.text = FormatCash(a);
+        // PERF: the wallet changes with every payout and coin: formatted into the label's own characters
+        Span<char> chars = stackalloc char[CashFormat.MaxLength];
+        txt.ShowChars(chars[..CashFormat.Format(a, chars)]);
         txt.ForceLayoutRefresh();
         if (bg == null) return;
         var width = CurrencyLayout.BackgroundWidth(txt.RenderedBounds.Width, bgWidthRange);

@@ -129,6 +129,6 @@ public abstract class Unlockable : Area
 
     private void WriteCost()
     {
-        if (txt_Cost != null) txt_Cost.text = (unlockCost - cashDeposited) + " <sprite=0>";
+        txt_Cost?.ShowFormatted($"{unlockCost - cashDeposited} <sprite=0>");
     }
 }

@@ -1,4 +1,4 @@
-using Slingfall.Game.Shops;
+using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 
 namespace Slingfall.Game.Frame;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
@@ -40,7 +39,7 @@ public abstract class Exercise : Component, IContentCheck
 
     private float startTime;
     private Camera? _camera;
-    // the countdown's text changes once a second: the string is made only then
+    // the countdown's text changes once a second: it is written only then
     private int _shownSeconds = -1;
 
     /// <summary>Free for the player's next customer.</summary>
@@ -72,7 +71,7 @@ public abstract class Exercise : Component, IContentCheck
         if (txt_TimerTime != null && seconds != _shownSeconds)
         {
             _shownSeconds = seconds;
-            txt_TimerTime.text = seconds.ToString(CultureInfo.InvariantCulture);
+            txt_TimerTime.ShowFormatted($"{seconds}");
         }
         if (t >= 1) OnTimerEnded();
     }

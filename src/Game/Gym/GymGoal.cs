@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
@@ -67,8 +66,7 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
     {
         if (img_Progress != null) img_Progress.fillAmount = Math.Clamp(earned / (float)target, 0f, 1f);
         if (txt_Goal == null) return;
-        txt_Goal.text = Math.Min(earned, target).ToString(CultureInfo.InvariantCulture) + " / "
-            + target.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
+        txt_Goal.ShowFormatted($"{Math.Min(earned, target)} / {target} <sprite=0>");
     }
 
     public void Report(IDictionary<string, object?> report)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Slingfall.Game.Frame;
+using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -38,6 +39,8 @@ public sealed class Avatar : Component, IContentCheck
 
     /// <summary>Walking wish from outside (the bot): x right, y forward on screen, length up to 1. Zero when unused.</summary>
     [NonSerialized] public Vector2 steer;
+    /// <summary>Where to face instead of the walking direction (the target it fights); zero when unused.</summary>
+    [NonSerialized] public Vector3 aimDirection;
 
     public Vector3 Velocity => _velocity;
     public bool IsDragging => _dragging;
@@ -53,7 +56,8 @@ public sealed class Avatar : Component, IContentCheck
     {
         // A popup that pauses the game (a chest, an offer) holds the avatar too.
         var wish = (Manager.instance?.isRunning ?? true) ? ReadWish() : Vector2.Zero;
-        var target = ToWorld(wish) * speed;
+        var top = speed * SpeedMultiplier;
+        var target = ToWorld(wish) * top;
         var step = acceleration * Time.DeltaTime;
         var diff = target - _velocity;
         _velocity = diff.Length() <= step ? target : _velocity + Vector3.Normalize(diff) * step;
@@ -62,8 +66,18 @@ public sealed class Avatar : Component, IContentCheck
         var moved = _mover.Velocity;
         if (new Vector2(moved.X, moved.Z).Length() < new Vector2(_velocity.X, _velocity.Z).Length())
             _velocity = new Vector3(moved.X, 0, moved.Z);
-        Face(target);
-        look?.Show(new Vector2(moved.X, moved.Z).Length() / MathF.Max(speed, 0.01f), Time.DeltaTime);
+        Face(aimDirection != Vector3.Zero ? aimDirection : target);
+        look?.Show(new Vector2(moved.X, moved.Z).Length() / MathF.Max(top, 0.01f), Time.DeltaTime);
+    }
+
+    /// <summary>The speed upgrade's factor; 1 without the stats or with a factor that is not above 0.</summary>
+    public static float SpeedMultiplier
+    {
+        get
+        {
+            var m = Stats.instance is { IsDestroyed: false } stats ? stats.GetSpeedMultiplier() : 1f;
+            return m > 0 && float.IsFinite(m) ? m : 1f;
+        }
     }
 
     private Vector2 ReadWish()

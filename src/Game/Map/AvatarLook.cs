@@ -16,6 +16,8 @@ public sealed class AvatarLook : Component
     /// <summary>Limb swing at top speed, degrees.</summary>
     public float swing = 40;
     public float bob = 0.08f;
+    /// <summary>The right arm keeps still (it holds the weapon up while fighting).</summary>
+    [NonSerialized] public bool holdRightArm;
 
     private float _phase;
     private Vector3 _bodyRest;
@@ -36,7 +38,7 @@ public sealed class AvatarLook : Component
         Swing(leftLeg, angle);
         Swing(rightLeg, -angle);
         Swing(leftArm, -angle * 0.8f);
-        Swing(rightArm, angle * 0.8f);
+        Swing(rightArm, holdRightArm ? 0f : angle * 0.8f);
         if (body != null)
             body.LocalPosition = _bodyRest + new Vector3(0, s > 0.05f ? MathF.Abs(sin) * bob * s : sin * 0.01f, 0);
     }

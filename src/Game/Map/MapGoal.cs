@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
@@ -108,7 +107,9 @@ public sealed class MapGoal : Component, IEventListener<TileUnlocked>
     {
         if (label == null) return;
         var n = Math.Min(_opened, tilesToOpen);
-        label.text = _stuck ? "Earn coins to open more" : isMet ? "Map done!" : "Open tiles " + n.ToString(CultureInfo.InvariantCulture) + "/" + tilesToOpen.ToString(CultureInfo.InvariantCulture);
+        if (_stuck) label.text = "Earn coins to open more";
+        else if (isMet) label.text = "Map done!";
+        else label.ShowFormatted($"Open tiles {n}/{tilesToOpen}");
     }
 
     protected override void OnDestroy()

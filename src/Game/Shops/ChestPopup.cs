@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
@@ -67,7 +66,7 @@ public sealed class ChestPopup : Component, IContentCheck
         if (chest.content.c == ItemType.Money)
         {
             areaMoney?.SetActive(true);
-            if (txt_MoneyCount != null) txt_MoneyCount.text = chest.content.amount.ToString(CultureInfo.InvariantCulture) + "x";
+            txt_MoneyCount?.ShowFormatted($"{chest.content.amount}x");
         }
     }
 

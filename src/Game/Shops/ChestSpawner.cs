@@ -84,7 +84,7 @@ public sealed class ChestSpawner : Component, IContentCheck
     }
 
     // A few tries at a point away from the avatar (the only open tile may be the one it stands on); else the farthest
-    // tried, when that one is clear of it.
+    // of those and the free square's corners, when that one is clear of it.
     private bool PickPoint(TileManager grid, Tile tile, out Vector3 at)
     {
         var half = MathF.Max(0f, grid.tileSize * 0.5f - edgeMargin);
@@ -97,6 +97,13 @@ public sealed class ChestSpawner : Component, IContentCheck
             var p = tile.Transform.Position + new Vector3(random.Range(-half, half), 0, random.Range(-half, half));
             var d = avatar == null ? float.MaxValue : Flat(p - avatar.Transform.Position).Length();
             if (d >= minAvatarDistance) { at = p; return true; }
+            if (d > bestDistance) (best, bestDistance) = (p, d);
+        }
+        // The corners of the tile's free square: the farthest one is clear of an avatar anywhere on a tile of 3 units or more.
+        for (var i = 0; i < 4 && avatar != null; i++)
+        {
+            var p = tile.Transform.Position + new Vector3(i % 2 == 0 ? -half : half, 0, i < 2 ? -half : half);
+            var d = Flat(p - avatar.Transform.Position).Length();
             if (d > bestDistance) (best, bestDistance) = (p, d);
         }
         at = best;

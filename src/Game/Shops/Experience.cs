@@ -131,12 +131,12 @@ public sealed class Experience : Component, IContentCheck
         var exp = ((int)MathF.Floor(xp), (int)MathF.Floor(xpGoal));
         if (txt_Exp != null && exp != _shownExp)
         {
-            txt_Exp.text = exp.Item1.ToString(CultureInfo.InvariantCulture) + "/" + exp.Item2.ToString(CultureInfo.InvariantCulture);
+            txt_Exp.ShowFormatted($"{exp.Item1}/{exp.Item2}");
             _shownExp = exp;
         }
         if (txt_Rank != null && rank != _shownRank)
         {
-            txt_Rank.text = "Rank " + rank.ToString(CultureInfo.InvariantCulture);
+            txt_Rank.ShowFormatted($"Rank {rank}");
             _shownRank = rank;
         }
         if (fill == null) return;

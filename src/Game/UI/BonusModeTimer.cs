@@ -35,10 +35,22 @@ public sealed class BonusModeTimer : Component
         var seconds = (int)MathF.Ceiling(left);
         if (seconds == shown || txt == null) return;
         shown = seconds;
-        txt.text = Format(seconds);
+        Span<char> chars = stackalloc char[MaxLength];
+        txt.ShowChars(chars[..Format(seconds, chars)]);
     }
 
+    private const int MaxLength = 16;
+
     /// <summary>Minutes and seconds: 0:42, 1:00.</summary>
-    public static string Format(int seconds) =>
-        (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    public static string Format(int seconds)
+    {
+        Span<char> chars = stackalloc char[MaxLength];
+        return new string(chars[..Format(seconds, chars)]);
+    }
+
+    private static int Format(int seconds, Span<char> into)
+    {
+        into.TryWrite(CultureInfo.InvariantCulture, $"{seconds / 60}:{seconds % 60:00}", out var written);
+        return written;
+    }
 }

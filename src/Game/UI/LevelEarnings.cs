@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Game.Events;
 using Slingfall.Platform;
 using Slingfall.Platform.Events;
@@ -23,7 +22,7 @@ public sealed class LevelEarnings : Component, IEventListener<LevelPaid>
 
     public void OnEvent(in LevelPaid e)
     {
-        if (txt != null) txt.text = "+" + e.Total.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
+        txt?.ShowFormatted($"+{e.Total} <sprite=0>");
         root?.SetActive(e.Total > 0);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
@@ -19,7 +18,7 @@ public sealed class Popup : Component, IPoolable
 
     public void Setup(int n)
     {
-        txt!.text = "+" + n.ToString(CultureInfo.InvariantCulture) + " <sprite=0>";
+        txt!.ShowFormatted($"+{n} <sprite=0>");
         Invoke(nameof(Release), LifeSeconds);
     }
 

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Events;
 using Slingfall.Platform;
@@ -51,7 +50,7 @@ public sealed class ShotCounter : Component, IEventListener<ShotLaunched>
         var ui = UIManager.instance;
         if (ui == null) return;
         var earnable = HudMath.StarsFromShots(Math.Max(1, shots), ui.maxShotsForStar);
-        if (txt_Shots != null) txt_Shots.text = "Shots " + shots.ToString(CultureInfo.InvariantCulture);
+        txt_Shots?.ShowFormatted($"Shots {shots}");
         for (var i = 0; i < stars.Count; i++)
         {
             var star = stars[i];

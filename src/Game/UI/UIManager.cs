@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
@@ -75,7 +74,7 @@ public sealed partial class UIManager : Component
             SetPanel(PanelType.Onboarding, true, false);
         }
         var level = CurrentLevel;
-        if (txt_CurrentLevel != null) txt_CurrentLevel.text = "Level " + level.ToString(CultureInfo.InvariantCulture);
+        if (txt_CurrentLevel != null) txt_CurrentLevel.ShowFormatted($"Level {level}");
         for (var i = 0; i < circleParents.Count; i++)
         {
             var active = HudMath.CircleGroupActive(level, i);

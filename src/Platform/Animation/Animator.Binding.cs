@@ -20,8 +20,12 @@ public sealed partial class Animator
     private Transform?[] _targets = [];
     private RectTransform?[] _rects = [];
     private Graphic?[] _graphics = [];
-    /// <summary>Per clip, per event: the components that take it; resolved at the first event.</summary>
+    /// <summary>Per clip, per event: the components that take it; resolved at binding, again when the object's components changed.</summary>
     private EventCall[][][]? _eventCalls;
+    private int _eventCallsVersion;
+    // The events no component takes, said once, at the first event (a component may yet be added to take them).
+    private string? _unheard;
+    private bool _unheardSaid;
 
     /// <summary>Binds to <see cref="controller"/> when it is new; false while there is none.</summary>
     private bool EnsureBound()
@@ -35,7 +39,8 @@ public sealed partial class Animator
     private void Bind(AnimatorController c)
     {
         _bound = c;
-        _eventCalls = null;
+        // PERF: found now, in the frame that binds, rather than in whichever later frame fires the first event
+        ResolveEvents();
         _values = new float[c.Parameters.Count];
         _layers = new AnimatorLayerRuntime[c.Layers.Count];
         for (var i = 0; i < _layers.Length; i++) _layers[i] = new AnimatorLayerRuntime();
@@ -206,7 +211,13 @@ public sealed partial class Animator
     {
         if (_pending.Count == 0) return;
         var bound = _bound;
-        var calls = _eventCalls ??= ResolveEvents();
+        if (_eventCalls == null || _eventCallsVersion != GameObject.ComponentsVersion) ResolveEvents();
+        if (_unheard != null && !_unheardSaid)
+        {
+            _unheardSaid = true;
+            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{bound!.Name}' {_unheard}.");
+        }
+        var calls = _eventCalls!;
         // PERF: indexed loop over a reused list. An event may play other states (they show from the next
         // frame) or even swap the controller, which drops the rest of this frame's events.
         for (var i = 0; i < _pending.Count && ReferenceEquals(bound, _bound); i++)
@@ -223,7 +234,7 @@ public sealed partial class Animator
     }
 
     /// <summary>Every event of every clip to the components of this object that have its method; none is an error.</summary>
-    private EventCall[][][] ResolveEvents()
+    private void ResolveEvents()
     {
         var c = _bound!;
         var result = new EventCall[c.Clips.Count][][];
@@ -244,9 +255,9 @@ public sealed partial class Animator
             }
         }
         _eventCalls = result;
-        if (Unheard(c) is { } unheard)
-            throw new InvalidOperationException($"Animator on '{GameObject.Path}': controller '{c.Name}' {unheard}.");
-        return result;
+        _eventCallsVersion = GameObject.ComponentsVersion;
+        _unheard = Unheard(c);
+        _unheardSaid = false;
     }
 
     private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;

@@ -59,11 +59,12 @@ public sealed partial class ContentLoader
             foreach (var json in part.Overrides) overrides.Add(new PendingOverride(null, json, "", part.Source));
 
         _scope = scope;
-        foreach (var o in overrides)
-            using (InFile(o.Source))
+        // By index: children an override adds may bring placed templates with overrides of their own.
+        for (var i = 0; i < overrides.Count; i++)
+            using (InFile(overrides[i].Source))
             {
                 _scope = scope;
-                ApplyOverride(o, pending);
+                ApplyOverride(overrides[i], pending, overrides);
             }
         foreach (var p in pending)
             using (InFile(p.Source))

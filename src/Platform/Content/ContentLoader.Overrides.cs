@@ -5,7 +5,7 @@ namespace Slingfall.Platform.Content;
 // Overrides: of a placed template, or of a scene over its base's objects.
 public sealed partial class ContentLoader
 {
-    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active"];
+    private static readonly string[] OverrideKeys = ["path", "type", "add", "tag", "layer", "active", "children"];
 
     /// <summary>An override of a placed template (at its root), or of the scene (no root: paths from the scene's roots).</summary>
     private readonly record struct PendingOverride(GameObject? Root, JsonElement Json, string RootPath, ContentFile Source);
@@ -13,9 +13,10 @@ public sealed partial class ContentLoader
     /// <summary>
     /// One override, of a placed template or of a scene: at "path", object keys ("tag", "layer", "active") and/or the
     /// fields of the component "type" — which "add": true adds first (a template of the engine gets a gameplay
-    /// component this way). A placed template's paths start below its root ("" is the root); a scene's start at its roots.
+    /// component this way) — and "children", objects built under it (an enemy's helmet on the shared ragdoll's head).
+    /// A placed template's paths start below its root ("" is the root); a scene's start at its roots.
     /// </summary>
-    private void ApplyOverride(PendingOverride o, List<PendingFields> pending)
+    private void ApplyOverride(PendingOverride o, List<PendingFields> pending, List<PendingOverride> overrides)
     {
         using var at = AtObject(o.RootPath);
         var json = o.Json;
@@ -44,10 +45,16 @@ public sealed partial class ContentLoader
             else using (Near(active)) Error("override: \"active\" must be true or false");
         }
 
+        if (json.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) using (Near(children)) Error("override: \"children\" must be a list");
+            else foreach (var c in children.EnumerateArray()) BuildObject(c, target.Transform, pending, overrides);
+        }
+
         if (!json.TryGetProperty("type", out var t))
         {
             foreach (var prop in json.EnumerateObject())
-                if (prop.Name is not ("path" or "tag" or "layer" or "active"))
+                if (prop.Name is not ("path" or "tag" or "layer" or "active" or "children"))
                     using (Near(prop)) Error($"override: \"{prop.Name}\" needs a component \"type\"");
             return;
         }

@@ -16,9 +16,10 @@ public sealed class Runtime
 {
     private readonly List<Component> _components = [];
     private readonly List<Component> _startQueue = [];
-    private readonly List<GameObject> _removals = [];
-    private readonly List<Component> _componentRemovals = [];
-    private readonly List<(GameObject Obj, float Due)> _delayedRemovals = [];
+    // PERF: sized for a busy scene, so that steady play does not grow them now and then
+    private readonly List<GameObject> _removals = new(32);
+    private readonly List<Component> _componentRemovals = new(32);
+    private readonly List<(GameObject Obj, float Due)> _delayedRemovals = new(64);
     private readonly List<IFrameSystem> _systems = [];
     private readonly List<string> _errors = [];
     // Lists for activation passes; a callback may start another pass, so each pass takes its own.

@@ -13,6 +13,8 @@ public sealed class MeshRenderer : Component
     public Material? sharedMaterial;
     /// <summary>A soft round shadow under the object when it is near the floor.</summary>
     public bool castShadowBlob;
+    /// <summary>A part painted on its own (eyes, a helmet): a <see cref="RendererGroup"/> above leaves its material alone.</summary>
+    public bool keepMaterial;
     /// <summary>Where the mesh sits on its object: offset, size and turn (Euler degrees) of the unit mesh.</summary>
     public Vector3 center;
     public Vector3 size = Vector3.One;

@@ -16,7 +16,7 @@ internal static class PreferenceFile
 {
     public const int Version = 1;
 
-    public static void Write(IBufferWriter<byte> output, Dictionary<string, object> values)
+    public static void Write(IBufferWriter<byte> output, Dictionary<string, StoredValue> values)
     {
         var keys = new List<string>(values.Keys);
         keys.Sort(StringComparer.Ordinal);
@@ -27,24 +27,18 @@ internal static class PreferenceFile
         foreach (var key in keys)
         {
             json.WriteStartObject(key);
-            switch (values[key])
+            var value = values[key];
+            if (value.IsInt(out var i)) json.WriteNumber("int", i);
+            else if (value.IsFloat(out var f))
             {
-                case int i:
-                    json.WriteNumber("int", i);
-                    break;
-                case float f when float.IsFinite(f):
+                if (float.IsFinite(f))
+                {
                     json.WritePropertyName("float");
                     json.WriteRawValue(f.ToString("R", CultureInfo.InvariantCulture));
-                    break;
-                case float f:
-                    json.WriteString("float", "0x" + BitConverter.SingleToUInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture));
-                    break;
-                case string s:
-                    json.WriteString("string", s);
-                    break;
-                case var other:
-                    throw new InvalidOperationException($"A preference holds a {other.GetType().Name}; only int, float and string are stored.");
+                }
+                else json.WriteString("float", "0x" + BitConverter.SingleToUInt32Bits(f).ToString("X8", CultureInfo.InvariantCulture));
             }
+            else if (value.IsString(out var s)) json.WriteString("string", s);
             json.WriteEndObject();
         }
         json.WriteEndObject();
@@ -55,7 +49,7 @@ internal static class PreferenceFile
     /// Fills <paramref name="values"/> from the file's bytes; returns what is wrong with them, or null. When
     /// only some entries are bad, the good ones are read all the same and <paramref name="keptOthers"/> says so.
     /// </summary>
-    public static string? Read(byte[] bytes, Dictionary<string, object> values, out bool keptOthers)
+    public static string? Read(byte[] bytes, Dictionary<string, StoredValue> values, out bool keptOthers)
     {
         keptOthers = false;
         var text = bytes.AsMemory();
@@ -91,7 +85,7 @@ internal static class PreferenceFile
                 if (!seen.Add(key)) (bad ??= []).Add($"the key '{key}' appears twice (the last is kept)");
                 var problem = ReadValue(entry.Value, out var value);
                 if (problem != null) (bad ??= []).Add($"the key '{key}' {problem}");
-                else values[key] = value!;
+                else values[key] = value;
             }
             if (bad != null)
             {
@@ -102,9 +96,9 @@ internal static class PreferenceFile
         return null;
     }
 
-    private static string? ReadValue(JsonElement entry, out object? value)
+    private static string? ReadValue(JsonElement entry, out StoredValue value)
     {
-        value = null;
+        value = default;
         if (entry.ValueKind != JsonValueKind.Object) return "is not an object";
         var count = 0;
         JsonProperty typed = default;
@@ -120,24 +114,24 @@ internal static class PreferenceFile
         switch (kind)
         {
             case "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i):
-                value = i;
+                value = StoredValue.Of(i);
                 return null;
             case "float" when v.ValueKind == JsonValueKind.Number:
                 // float.Parse rounds correctly, so the shortest form written above reads back exactly.
                 if (!float.TryParse(v.GetRawText(), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) || !float.IsFinite(f))
                     return "has a float out of range";
-                value = f;
+                value = StoredValue.Of(f);
                 return null;
             case "float" when v.ValueKind == JsonValueKind.String:
                 if (!TryText(v, out var pattern)) return "has a float that is neither a number nor a bit pattern";
                 if (pattern.Length != 10 || !pattern.StartsWith("0x", StringComparison.Ordinal)
                     || !uint.TryParse(pattern.AsSpan(2), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var bits))
                     return "has a float that is neither a number nor a bit pattern";
-                value = BitConverter.UInt32BitsToSingle(bits);
+                value = StoredValue.Of(BitConverter.UInt32BitsToSingle(bits));
                 return null;
             case "string" when v.ValueKind == JsonValueKind.String:
                 if (!TryText(v, out var text)) return "has a string that is not valid text";
-                value = text;
+                value = StoredValue.Of(text);
                 return null;
             default:
                 return $"has a \"{kind}\" value of the wrong kind";

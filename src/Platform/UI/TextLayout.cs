@@ -41,7 +41,7 @@ public sealed class TextLayout
     public float LineAdvance { get; private set; }
 
     /// <summary>Lays out <paramref name="text"/> in <paramref name="rect"/> (the label's own rectangle).</summary>
-    public void Build(string text, FontAsset font, float size, SpriteSet? sprites, Rect rect, TextAlignment alignment, bool wordWrap, float lineSpacing = 1f)
+    public void Build(ReadOnlyMemory<char> text, FontAsset font, float size, SpriteSet? sprites, Rect rect, TextAlignment alignment, bool wordWrap, float lineSpacing = 1f)
     {
         _spans.Clear();
         _pieces.Clear();
@@ -55,17 +55,17 @@ public sealed class TextLayout
         _x = _ink = 0f;
         _open = -1;
 
-        TextMarkup.Parse(text, _spans);
+        TextMarkup.Parse(text.Span, _spans);
         foreach (var span in _spans)
         {
             if (span.IsSprite) AddSprite(span.SpriteIndex);
-            else AddText(text, span.Start, span.Start + span.Length);
+            else AddText(text.Span, span.Start, span.Start + span.Length);
         }
         EndLine();
         Place(text, rect, alignment, lineSpacing);
     }
 
-    private void AddText(string text, int from, int to)
+    private void AddText(ReadOnlySpan<char> text, int from, int to)
     {
         var i = from;
         while (i < to)
@@ -81,8 +81,8 @@ public sealed class TextLayout
             while (wordEnd < to && text[wordEnd] != ' ' && text[wordEnd] != '\n') wordEnd++;
             var end = wordEnd;
             while (end < to && text[end] == ' ') end++;
-            var inkWidth = _font.MeasureWidth(text.AsSpan(i, wordEnd - i), _size);
-            var width = inkWidth + _font.MeasureWidth(text.AsSpan(wordEnd, end - wordEnd), _size);
+            var inkWidth = _font.MeasureWidth(text.Slice(i, wordEnd - i), _size);
+            var width = inkWidth + _font.MeasureWidth(text.Slice(wordEnd, end - wordEnd), _size);
             if (_x > 0 && wordEnd > i && _x + inkWidth > _maxWidth) EndLine();
             if (_open >= 0 && _pieces[_open].Start + _pieces[_open].Length == i)
             {
@@ -121,7 +121,7 @@ public sealed class TextLayout
         _open = -1;
     }
 
-    private void Place(string text, Rect rect, TextAlignment alignment, float lineSpacing)
+    private void Place(ReadOnlyMemory<char> text, Rect rect, TextAlignment alignment, float lineSpacing)
     {
         LineHeight = _size;
         LineAdvance = _font.LineAdvance(_size) * lineSpacing;
@@ -141,7 +141,8 @@ public sealed class TextLayout
         {
             var top = blockTop - p.Line * LineAdvance;
             var x = LineStart(rect, column, _lineWidths[p.Line]) + p.X;
-            var runText = p.Sprite >= 0 ? "" : text.Substring(p.Start, p.Length);
+            // PERF: a slice, not a substring: a label whose number changes lays out without allocating
+            var runText = p.Sprite >= 0 ? ReadOnlyMemory<char>.Empty : text.Slice(p.Start, p.Length);
             _runs.Add(new TextLayoutRun(runText, p.Sprite, p.Sprite >= 0 ? _sprites?.Get(p.Sprite) : null, p.Line, x, top, p.Width, LineHeight, ascent));
         }
 

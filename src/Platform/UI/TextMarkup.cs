@@ -9,14 +9,15 @@ public static class TextMarkup
     private const string Open = "<sprite=";
 
     /// <summary>Appends the spans of <paramref name="text"/> to <paramref name="into"/>.</summary>
-    public static void Parse(string text, List<TextSpan> into)
+    public static void Parse(ReadOnlySpan<char> text, List<TextSpan> into)
     {
         var plainStart = 0;
         var i = 0;
         while (i < text.Length)
         {
-            var tag = text.IndexOf(Open, i, StringComparison.Ordinal);
+            var tag = text[i..].IndexOf(Open, StringComparison.Ordinal);
             if (tag < 0) break;
+            tag += i;
             var digits = tag + Open.Length;
             var end = digits;
             var index = 0;

@@ -1,5 +1,6 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
+using Slingfall.Game.UI;
 using Slingfall.Game.Tests.UI;
 
 namespace Slingfall.Game.Tests.Economy;
@@ -38,7 +39,7 @@ public class MoneyTests
         using var hud = BootWith(1234, 2_500_000, 0);
         var rows = Money.instance!.currencies;
         Assert.Equal([1234, 2_500_000, 0], rows.Select(r => r.amount));
-        Assert.Equal(["1.2K", "2.5M", "0"], rows.Select(r => r.txt!.text));
+        Assert.Equal(["1.2K", "2.5M", "0"], rows.Select(r => r.txt!.ShownText));
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public class MoneyTests
         Assert.Equal((15, 3), (money.currencies[0].amount, money.currencies[1].amount));
         Assert.Same(money.currencies[0], money.GetPackageFromType(ItemType.Gold));
         Assert.Equal((15, 3), (hud.Prefs.GetInt("Money"), hud.Prefs.GetInt("Gold")));
-        Assert.Equal("15", money.currencies[0].txt!.text);
+        Assert.Equal("15", money.currencies[0].txt!.ShownText);
     }
 
     [Fact]
@@ -60,7 +61,7 @@ public class MoneyTests
         using var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["Money"] = 500 });
         Money.instance!.AddCurrency(ItemType.Money, 5);
         Assert.Equal(505, hud.Prefs.GetInt("Money"));
-        Assert.Equal("505", Money.instance.currencies[0].txt!.text);
+        Assert.Equal("505", Money.instance.currencies[0].txt!.ShownText);
     }
 
     [Fact]
@@ -84,7 +85,7 @@ public class MoneyTests
         var money = Money.instance!;
         money.AddCurrency(ItemType.Money, add);
         Assert.Equal(result, money.currencies[0].amount);
-        Assert.Equal(label, money.currencies[0].txt!.text);
+        Assert.Equal(label, money.currencies[0].txt!.ShownText);
         Assert.Equal(result, hud.Prefs.GetInt("Money"));
     }
 
@@ -107,7 +108,7 @@ public class MoneyTests
         Assert.Equal(150f, narrow);   // "7" plus padding is under the narrowest width
         Money.instance.AddCurrency(ItemType.Money, 123_000);
         var text = row.txt!.RenderedBounds.Width;
-        Assert.Equal("123K", row.txt.text);
+        Assert.Equal("123K", row.txt.ShownText);
         Assert.InRange(text + 120, 151, 399);
         Assert.Equal(text + 120, row.bg.Size.X, 3);
         // the right-hand edge stays at the offset; the height and y are kept
@@ -116,5 +117,39 @@ public class MoneyTests
         Money.instance.bgWidthRange = new System.Numerics.Vector2(150, 200);
         Money.instance.AddCurrency(ItemType.Money, 1);
         Assert.Equal(200f, row.bg.Size.X);
+    }
+
+    [Fact]
+    public void Payouts_rewrite_the_wallet_and_their_popups_and_save_the_balance_without_allocating()
+    {
+        using var hud = BootWith(990, 0, 0);
+        var money = Money.instance!;
+        var ui = UIManager.instance!;
+        var frame = 0;
+        void Payout()
+        {
+            // a payout every 20 frames, as a busy gym makes them: a popup copy lives 1.5 s, so the pool keeps a few
+            if (frame++ % 20 == 0)
+            {
+                ui.SpawnPopup(System.Numerics.Vector3.Zero, 7 + frame % 13);
+                money.AddCurrency(ItemType.Money, 7 + frame % 13);
+            }
+            hud.Game.Step();
+        }
+        for (var i = 0; i < 200; i++) Payout();
+        // The runtime's recompiling of a hot method can allocate once in a round; a payout that allocates would in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++) Payout();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        // the wallet went past a thousand on the way: its label and save followed every payout
+        Assert.Equal(hud.Prefs.GetInt("Money"), money.currencies[0].amount);
+        Assert.Equal(CashFormat.Format(money.currencies[0].amount), money.currencies[0].txt!.ShownText);
+        Assert.True(money.currencies[0].amount > 1000);
+        Assert.InRange(ui.PopupCopiesMade, 2, 6);
     }
 }

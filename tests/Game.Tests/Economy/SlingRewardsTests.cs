@@ -40,7 +40,7 @@ public class SlingRewardsTests
         Assert.Equal(xp + 3, Experience.instance.xp);
 
         var popup = Assert.Single(game.FindAll<Popup>());
-        Assert.Equal($"+{coins} <sprite=0>", popup.txt!.text);
+        Assert.Equal($"+{coins} <sprite=0>", popup.txt!.ShownText);
         var over = Camera.FindMain(game.Runtime)!.WorldToScreenPoint(enemy.GetHip()!.Position + new Vector3(0, 1.2f, 0));
         Assert.Equal(over.X, popup.Transform.Position.X, 1);
         Assert.Equal(over.Y, popup.Transform.Position.Y, 1);
@@ -65,7 +65,7 @@ public class SlingRewardsTests
 
         var line = UIManager.instance!.Transform.Find("Ending/Paid")!.GameObject;
         Assert.Equal(bonus > 0, line.ActiveSelf);
-        if (bonus > 0) Assert.Equal($"+{bonus} <sprite=0>", line.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.text);
+        if (bonus > 0) Assert.Equal($"+{bonus} <sprite=0>", line.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.ShownText);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class SlingRewardsTests
         Assert.True(ending.ActiveInHierarchy);
         var line = ending.Transform.Find("Paid")!.GameObject;
         Assert.True(line.ActiveInHierarchy);
-        Assert.Equal("+40 <sprite=0>", line.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.text);
+        Assert.Equal("+40 <sprite=0>", line.Transform.Find("Text")!.GameObject.GetComponent<TextLabel>()!.ShownText);
     }
 
     [Fact]

@@ -87,7 +87,7 @@ public class ExerciseTests
         while (e.isExercising && f.Runtime.Time.Time - start < 10)
         {
             f.Run(1, dt: 0.25f);
-            shown.Add((f.Runtime.Time.Time - start, e.txt_TimerTime!.text));
+            shown.Add((f.Runtime.Time.Time - start, e.txt_TimerTime!.ShownText));
         }
         Assert.False(e.isExercising);
         Assert.Equal(5f, shown[^1].Elapsed);

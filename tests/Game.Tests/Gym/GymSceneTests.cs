@@ -33,10 +33,10 @@ public class GymSceneTests
         Assert.NotNull(UIManager.instance);
         Assert.NotNull(Money.instance);
         Assert.NotNull(Player.instance);
-        Assert.Equal("Level " + levelNumber, UIManager.instance!.txt_CurrentLevel!.text);
+        Assert.Equal("Level " + levelNumber, UIManager.instance!.txt_CurrentLevel!.ShownText);
         var goal = game.Find<GymGoal>()!;
         Assert.False(goal.nextButton!.ActiveSelf);
-        Assert.Equal("0 / " + goal.target + " <sprite=0>", goal.txt_Goal!.text);
+        Assert.Equal("0 / " + goal.target + " <sprite=0>", goal.txt_Goal!.ShownText);
         Assert.True(CustomerManager.instance!.prefabs.Count >= 3);
         Assert.NotEmpty(CustomerManager.instance.queues);
         Assert.Contains(game.FindAll<Exercise>(), e => e is Benchpress);

@@ -96,4 +96,39 @@ public class ItemAnimTests
         rig.Step();
         Assert.Equal(Quaternion.Identity, anim.Transform.Rotation);
     }
+
+    [Fact]
+    public void A_steady_stream_of_pooled_flights_lands_every_coin_and_allocates_nothing()
+    {
+        using var rig = new MapRig();
+        rig.Runtime.CreateObject("Flights").AddComponent<ItemFlights>();
+        var visual = rig.Coin();
+        var landed = new List<ItemAnim>();
+        var frame = 0;
+        void Step()
+        {
+            // two coins a frame, each flying half a second: about 60 in the air, their holders reused
+            for (var i = 0; i < 2; i++)
+            {
+                var from = rig.Player.Transform.Position + new Vector3(MathF.Sin(frame + i), 0, -3);
+                landed.Add(ItemFlights.Fly(rig.Wallet, visual, "Cash Parent", rig.Player.Transform, Vector3.Zero, from, -0.8f, true)!);
+            }
+            rig.Step();
+            frame++;
+        }
+        for (var i = 0; i < 120; i++) Step();
+        Assert.All(landed.Take(landed.Count - 80), a => Assert.False(a.istravelling));
+        // The runtime's recompiling of a hot method can allocate once in a round; a flight that allocates would in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            landed.Clear();
+            landed.Capacity = 200;
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++) Step();
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.InRange(ItemFlights.instance!.HoldersMade, 60, 70);
+    }
 }

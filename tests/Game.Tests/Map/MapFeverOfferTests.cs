@@ -67,7 +67,7 @@ public class MapFeverOfferTests
         game.Step(60);
         var timer = game.FindAll<BonusModeTimer>()[0];
         Assert.True(timer.feverRow!.ActiveInHierarchy);
-        Assert.Equal("0:29", timer.txt_Fever!.text);
+        Assert.Equal("0:29", timer.txt_Fever!.ShownText);
         game.Step(30 * 60);
         Assert.False(manager.fevermodeActive);
         Assert.False(timer.feverRow.ActiveInHierarchy);

@@ -92,7 +92,7 @@ public class MapSceneTests
         // Offered, the next level is saved at once, as a met goal saves it.
         Assert.Equal(offered ? map + 1 : map, LevelManager.instance!.currentLevel);
         Assert.Equal(offered ? map + 1 : 0, prefs.GetInt("Level", 0));
-        if (offered) Assert.Equal("Earn coins to open more", goal.label!.text);
-        else Assert.Equal("Open tiles 0/6", goal.label!.text);
+        if (offered) Assert.Equal("Earn coins to open more", goal.label!.ShownText);
+        else Assert.Equal("Open tiles 0/6", goal.label!.ShownText);
     }
 }

@@ -175,6 +175,6 @@ public class UnlockableTests
         zone.txt_Cost = label;
         rig.Place(Inside);
         rig.StepSeconds(1);
-        Assert.Equal("1 <sprite=0>", label.text);
+        Assert.Equal("1 <sprite=0>", label.ShownText);
     }
 }

@@ -160,7 +160,7 @@ public class ChestTests
         Assert.Equal(new ChestContent(ItemType.Money, coins), chest.content);
         var popup = Touch(game, chest);
         Assert.True(popup.areaMoney!.ActiveSelf);
-        Assert.Equal(coins + "x", popup.txt_MoneyCount!.text);
+        Assert.Equal(coins + "x", popup.txt_MoneyCount!.ShownText);
         Assert.False(popup.areaBones!.ActiveSelf);
         Assert.False(popup.areaMetal!.ActiveSelf);
     }

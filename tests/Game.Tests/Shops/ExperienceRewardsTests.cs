@@ -71,8 +71,8 @@ public class ExperienceRewardsTests
             game = Boot(scene);
             var bar = Experience.instance!;
             Assert.True(bar.GameObject.ActiveInHierarchy, scene);
-            Assert.StartsWith("Rank ", bar.txt_Rank!.text);
-            Assert.Contains("/", bar.txt_Exp!.text);
+            Assert.StartsWith("Rank ", bar.txt_Rank!.ShownText);
+            Assert.Contains("/", bar.txt_Exp!.ShownText);
             Assert.True(bar.txt_Rank.GameObject.ActiveInHierarchy && bar.txt_Exp.GameObject.ActiveInHierarchy, scene);
         }
     }

@@ -36,7 +36,7 @@ public class ExperienceTests
     }
 
     private static (string Exp, string Rank, bool FillShown, float Width, float X) Drawn(Experience bar) =>
-        (bar.txt_Exp!.text, bar.txt_Rank!.text, bar.stageProgressFill!.GameObject.ActiveSelf, bar.stageProgressFill.Size.X,
+        (bar.txt_Exp!.ShownText, bar.txt_Rank!.ShownText, bar.stageProgressFill!.GameObject.ActiveSelf, bar.stageProgressFill.Size.X,
             bar.stageProgressFill.AnchoredPosition.X);
 
     private static (string, string, bool) Labels(Experience bar)

@@ -120,7 +120,7 @@ public class EndingLookTests
         UIManager.instance!.SpawnPopup(System.Numerics.Vector3.Zero, 25);
         var popup = Assert.Single(game.FindAll<Popup>());
         var label = popup.txt!;
-        Assert.Equal("+25 <sprite=0>", label.text);
+        Assert.Equal("+25 <sprite=0>", label.ShownText);
         var coin = Assert.Single(label.Layout.Runs, r => r.IsSprite);
         Assert.Equal("sprites/coin.png", coin.Sprite!.AssetPath);
         game.Step(30);

@@ -40,7 +40,7 @@ public class HudStartTests
     public void The_level_label_and_the_character_button_groups_follow_the_level(int level, string label, bool[] groups)
     {
         using var hud = HudScene.Boot(level);
-        Assert.Equal(label, UIManager.instance!.txt_CurrentLevel!.text);
+        Assert.Equal(label, UIManager.instance!.txt_CurrentLevel!.ShownText);
         Assert.Equal(groups, Enumerable.Range(0, 4).Select(i => hud.Object($"Canvas/Circles/Group{i}").ActiveSelf));
     }
 

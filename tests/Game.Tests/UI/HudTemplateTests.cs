@@ -20,13 +20,13 @@ public class HudTemplateTests
         game.Step(2);
         Assert.True(game.Build.Templates.ContainsKey("LeaderBoardRow"));
         var ui = UIManager.instance!;
-        Assert.Equal("Level 1", ui.txt_CurrentLevel!.text);
+        Assert.Equal("Level 1", ui.txt_CurrentLevel!.ShownText);
         Assert.True(ui.GetPanel(PanelType.Ingame)!.panel!.ActiveSelf);
 
         var money = Money.instance!;
         money.StartMethod();
         var row = money.currencies[0];
-        Assert.Equal("2.5K", row.txt!.text);
+        Assert.Equal("2.5K", row.txt!.ShownText);
         Assert.True(row.parent!.GameObject.ActiveInHierarchy);
         Assert.InRange(row.bg!.Size.X, money.bgWidthRange.X, money.bgWidthRange.Y);
 

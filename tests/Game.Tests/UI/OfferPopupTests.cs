@@ -79,9 +79,9 @@ public class OfferPopupTests
         var row = Hud("Modes/DoubleBones");
         var clock = Hud("Modes/DoubleBones/Time").GetComponent<TextLabel>()!;
         Assert.True(row.ActiveInHierarchy);
-        Assert.Equal("1:00", clock.text);
+        Assert.Equal("1:00", clock.ShownText);
         game.Step(90);
-        Assert.Equal("0:59", clock.text);
+        Assert.Equal("0:59", clock.ShownText);
 
         // the mode ends after 60 s of running time: the side buttons come back and the line goes
         Assert.True(game.StepUntil(() => !manager.doubleBonesModeActive, 60 * 60));

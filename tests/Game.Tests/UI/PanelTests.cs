@@ -77,7 +77,7 @@ public class PanelTests
         ui.SpawnPopup(new Vector3(0, 1, 0), 25);
         var popup = Assert.Single(hud.Game.FindAll<Popup>());
         Assert.Equal("Popups", popup.Transform.Parent!.GameObject.Name);
-        Assert.Equal("+25 <sprite=0>", popup.txt!.text);
+        Assert.Equal("+25 <sprite=0>", popup.txt!.ShownText);
         // the camera looks at the point straight ahead: the middle of the 540 × 960 screen
         Assert.Equal(270, popup.Transform.Position.X, 2);
         Assert.Equal(480, popup.Transform.Position.Y, 2);
@@ -91,7 +91,7 @@ public class PanelTests
         // the next popup is the same copy, with its own number and its full time
         ui.SpawnPopup(new Vector3(0, 1, 0), 7);
         Assert.Same(popup, Assert.Single(hud.Game.FindAll<Popup>()));
-        Assert.Equal("+7 <sprite=0>", popup.txt.text);
+        Assert.Equal("+7 <sprite=0>", popup.txt.ShownText);
         Assert.Equal("Popups", popup.Transform.Parent!.GameObject.Name);
         hud.Game.Step(85);
         Assert.True(popup.GameObject.ActiveInHierarchy);

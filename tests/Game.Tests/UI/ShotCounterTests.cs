@@ -25,7 +25,7 @@ public class ShotCounterTests
         UIManager.instance!.shotsUsed = shots;
         game.Runtime.Events.Raise(new ShotLaunched(null, shots));
 
-        Assert.Equal(text, counter.txt_Shots!.text);
+        Assert.Equal(text, counter.txt_Shots!.ShownText);
         Assert.Equal(lit, counter.stars.Count(s => s.sprite == counter.earnableSprite && s.color == counter.earnableColor));
         Assert.Equal(3 - lit, counter.stars.Count(s => s.sprite == counter.lostSprite && s.color == counter.lostColor));
     }
@@ -37,11 +37,11 @@ public class ShotCounterTests
         prefs.SetInt("OnboardingComplete", 1);
         var game = TestGame.BootLevel1(prefs);
         var counter = game.Find<ShotCounter>()!;
-        Assert.Equal("Shots 0", counter.txt_Shots!.text);
+        Assert.Equal("Shots 0", counter.txt_Shots!.ShownText);
 
         game.Drag(new(270, 500), new(270, 440), frames: 30);
         game.Step();
-        Assert.Equal("Shots 1", counter.txt_Shots.text);
+        Assert.Equal("Shots 1", counter.txt_Shots.ShownText);
         Assert.True(counter.Transform.LocalScale.X > 1.05f, $"popped: {counter.Transform.LocalScale}");
         game.Step(30);
         Assert.Equal(1f, counter.Transform.LocalScale.X, 4);

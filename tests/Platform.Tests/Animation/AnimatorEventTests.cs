@@ -72,4 +72,15 @@ public class AnimatorEventTests
         var e = Assert.Throws<InvalidOperationException>(() => f.Frames(10, 0.25f));
         Assert.Contains("no component of 'Chest' can take: 'OnOpened' (clip 'Opening'), 'OnPulse' (clip 'Glowing')", e.Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_component_added_after_the_animator_bound_takes_the_events_too()
+    {
+        using var f = new ChestFixture();
+        f.Frames(1, 0.01f); // bound, its event takers found
+        var late = f.Chest.AddComponent<ChestEvents>();
+        f.Animator.Play("Opening");
+        f.Frames(10, 0.25f);
+        Assert.Equal((1, 1), (f.Events.Opened, late.Opened));
+    }
 }

@@ -106,6 +106,24 @@ public class ContentLoadingTests
     }
 
     [Fact]
+    public void An_override_can_add_children_that_follow_the_part_and_refer_to_the_whole()
+    {
+        var (rt, content) = Boot("""
+            [{ "template": "Crate", "name": "C", "position": [5, 0, 0], "overrides": [
+                { "path": "Lid", "children": [
+                  { "name": "Cap", "position": [0, 0.5, 0], "components": [{ "type": "NeedsTarget", "target": "C" }] },
+                  { "template": "Crate", "name": "Inner", "overrides": [{ "path": "Lid", "type": "ContentProbe", "count": 6 }] }] }] }]
+            """);
+        using var _ = content;
+        var c = rt.FindObject("C")!;
+        var cap = c.Transform.Find("Lid/Cap")!;
+        Assert.Equal(new Vector3(5, 1.5f, 0), cap.Position);
+        Assert.Same(c, cap.GameObject.GetComponent<NeedsTarget>()!.target);
+        // A placed template among the added children gets its own overrides too.
+        Assert.Equal(6, c.Transform.Find("Lid/Inner/Lid")!.GameObject.GetComponent<ContentProbe>()!.count);
+    }
+
+    [Fact]
     public void Every_load_of_a_scene_is_a_fresh_copy()
     {
         var (rt, content) = Boot("""[{ "name": "Root", "components": [{ "type": "ContentProbe", "speed": 1 }] }]""");

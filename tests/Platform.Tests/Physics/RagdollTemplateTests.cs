@@ -22,8 +22,14 @@ public class RagdollTemplateTests
     /// <summary>The template as the game gets it: through the loader, from the real file.</summary>
     internal static GameObject LoadTemplate()
     {
-        var json = File.ReadAllText(RepoFile("content/templates/Ragdoll.json"));
-        using var content = Content.ContentFixture.WithScene("[]", new() { ["Ragdoll"] = json });
+        using var content = new Content.ContentFixture(new()
+        {
+            ["build.json"] = """{ "scenes": ["scenes/Loader.json"] }""",
+            ["scenes/Loader.json"] = """{ "name": "Level Loader", "objects": [] }""",
+            ["templates/Ragdoll.json"] = File.ReadAllText(RepoFile("content/templates/Ragdoll.json")),
+            // The face's parts name their own material.
+            ["materials/Eye.json"] = File.ReadAllText(RepoFile("content/materials/Eye.json")),
+        });
         return content.Load().Template("Ragdoll");
     }
 

@@ -88,4 +88,29 @@ public class MeshRendererTests
         Assert.Equal(Color.White, r.Color);
         Assert.Equal(ShaderKind.Lit, r.Material.Shader);
     }
+
+    [Fact]
+    public void A_renderer_group_paints_its_parts_but_not_those_that_keep_their_material()
+    {
+        var rt = new Runtime();
+        var root = rt.CreateObject("Body");
+        var limb = rt.CreateObject("Limb");
+        var eye = rt.CreateObject("Eye");
+        limb.Transform.SetParent(root.Transform, false);
+        eye.Transform.SetParent(limb.Transform, false);
+        var limbRenderer = limb.AddComponent<MeshRenderer>();
+        var eyeRenderer = eye.AddComponent<MeshRenderer>();
+        var eyeMaterial = new Material(ShaderKind.Lit, "materials/Eye.json") { Color = Color.Black };
+        eyeRenderer.sharedMaterial = eyeMaterial;
+        eyeRenderer.keepMaterial = true;
+        var group = root.AddComponent<RendererGroup>();
+
+        group.SetMaterial(Shared());
+        group.SetMaterial(new Material(ShaderKind.Lit, "materials/EnemyDead.json") { Color = Color.Blue });
+
+        Assert.Equal(Color.Blue, limbRenderer.Color);
+        Assert.Equal(Color.Black, eyeRenderer.Color);
+        Assert.Same(eyeMaterial, eyeRenderer.sharedMaterial);
+        Assert.Equal([limbRenderer], group.Renderers);
+    }
 }

@@ -65,7 +65,7 @@ public class TextLabelTests
         Assert.Equal(2, layout.Runs.Count);
         var text = layout.Runs[0];
         var icon = layout.Runs[1];
-        Assert.Equal(("12 ", -500f, 127.4f), (text.Text, text.X, text.Width));
+        Assert.Equal(("12 ", -500f, 127.4f), (text.Text.ToString(), text.X, text.Width));
         Assert.True(icon.IsSprite);
         Assert.Same(set.Sprites[0], icon.Sprite);
         Assert.Equal(-500f + 127.4f, icon.X, 3);
@@ -88,7 +88,7 @@ public class TextLabelTests
         var label = Label("Hello Hello 12", TextAlignment.TopLeft, width: 600, wrap: true);
         var runs = label.Layout.Runs;
         Assert.Equal(2, label.Layout.LineCount);
-        Assert.Equal(["Hello Hello ", "12"], runs.Select(r => r.Text));
+        Assert.Equal(["Hello Hello ", "12"], runs.Select(r => r.Text.ToString()));
         Assert.Equal(276.7f + 29.3f + 276.7f, label.RenderedBounds.Width, 3);
         Assert.Equal(2 * Size, label.RenderedBounds.Height, 3);
         Assert.Equal(100f - Size, runs[1].Top, 3);
@@ -104,6 +104,67 @@ public class TextLabelTests
         label.alignment = TextAlignment.Left;
         label.RectTransform.sizeDelta = new Vector2(400, 200);
         Assert.Equal(-200f, label.RenderedBounds.X, 3);
+    }
+
+    [Fact]
+    public void Formatted_characters_lay_out_as_the_same_text_would()
+    {
+        var set = new SpriteSet("sprites/Icons.json", [new Sprite("sprites/coin.png", "", 64, 32)]);
+        var label = Label("", TextAlignment.Left, sprites: set);
+        var n = 12;
+        label.ShowFormatted($"{n} <sprite=0>");
+        Assert.True(label.ShowsChars);
+        Assert.Equal("12 <sprite=0>", label.ShownText);
+        Assert.Equal(["12 ", ""], label.Layout.Runs.Select(r => r.Text.ToString()));
+        Assert.True(label.Layout.Runs[1].IsSprite);
+        Assert.Equal(98.1f + 29.3f + 2 * Size, label.RenderedBounds.Width, 3);
+
+        label.ShowChars("Hello");
+        Assert.Equal(276.7f, label.RenderedBounds.Width, 3);
+        Assert.Equal("Hello", label.ShownText);
+    }
+
+    [Theory]
+    [InlineData("12")]      // the very string shown before the characters
+    [InlineData("Hello")]
+    [InlineData(" ")]
+    [InlineData("")]
+    public void Setting_the_text_after_formatted_characters_shows_the_text(string after)
+    {
+        var label = Label("12");
+        label.ForceLayoutRefresh();
+        label.ShowFormatted($"{1234:0000} / {5}");
+        Assert.Equal("1234 / 5", label.ShownText);
+        Assert.True(label.RenderedBounds.Width > 98.1f * 2);
+        label.text = after;
+        Assert.False(label.ShowsChars);
+        Assert.Equal(after, label.ShownText);
+        Ui.AssertRect(Label(after).RenderedBounds, label.RenderedBounds);
+    }
+
+    [Fact]
+    public void A_number_shown_each_frame_lays_out_without_allocating()
+    {
+        var set = new SpriteSet("sprites/Icons.json", [new Sprite("sprites/coin.png", "", 64, 32)]);
+        var label = Label("", sprites: set);
+        var width = 0f;
+        void Show(int n)
+        {
+            label.ShowFormatted($"+{n} / {n * 3:0.0} <sprite=0>");
+            width += label.RenderedBounds.Width;
+        }
+        for (var i = 0; i < 200; i++) Show(i);
+        // The runtime's recompiling of a hot method can allocate once in a round; a layout that allocates would in every round.
+        var allocated = long.MaxValue;
+        for (var round = 0; round < 3; round++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++) Show(1000 * round + i);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, allocated);
+        Assert.Equal("+2199 / 6597.0 <sprite=0>", label.ShownText);
+        Assert.True(width > 0);
     }
 
     [Fact]

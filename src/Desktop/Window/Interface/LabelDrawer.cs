@@ -39,7 +39,7 @@ internal sealed class LabelDrawer(FontFaces fonts, SpriteTextures sprites)
     private static void DrawGlyphs(in TextLayoutRun run, FontAsset measure, float size, Font atlas, in GraphicFrame frame, Vector2 origin,
         float pixelSize, RlColor tint)
     {
-        var text = run.Text;
+        var text = run.Text.Span;
         var x = run.X;
         for (var i = 0; i < text.Length; i++)
         {

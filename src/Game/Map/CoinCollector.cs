@@ -1,0 +1,52 @@
+using System.Numerics;
+using Slingfall.Game.Economy;
+using Slingfall.Game.Shops;
+using Slingfall.Platform;
+using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
+
+namespace Slingfall.Game.Map;
+
+/// <summary>
+/// Picks up the coin drops the avatar walks over: each is collected, its coins fly onto the avatar and the wallet
+/// is credited at once.
+/// </summary>
+[OnePerObject]
+public sealed class CoinCollector : Component, IContentCheck
+{
+    /// <summary>How near the avatar's feet a drop is picked up, units.</summary>
+    public float pickupRadius = 0.8f;
+    /// <summary>What flies onto the avatar, one per coin.</summary>
+    [Required] public ItemVisual? coinVisual;
+
+    private readonly List<Collider> _found = [];
+
+    /// <summary>Coins picked up in this scene.</summary>
+    public int Collected { get; private set; }
+
+    protected override void Update()
+    {
+        _found.Clear();
+        var p = Transform.Position;
+        PhysicsWorld.Of(Runtime).OverlapBox(p + new Vector3(0, 0.6f, 0), new Vector3(pickupRadius, 0.7f, pickupRadius), Quaternion.Identity, _found, includeTriggers: true);
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var drop = _found[i].GetComponentInParent<Drop>();
+            if (drop != null && drop.type == ItemType.Money && drop.CanBePickedUp) PickUp(drop);
+        }
+    }
+
+    public void PickUp(Drop drop)
+    {
+        var from = drop.Transform.Position;
+        var amount = drop.amount;
+        drop.Collected();
+        Collected += amount;
+        if (coinVisual != null)
+            for (var i = 0; i < amount; i++)
+                ItemFlights.Fly(this, coinVisual, "Cash Parent", Transform, new Vector3(0, 0.9f, 0), from, coinVisual.specificSide, coinVisual.useOneSideOnly);
+        Money.instance?.AddCurrency(ItemType.Money, amount);
+    }
+
+    public void CheckContent(Action<string, string> problem) => TuningChecks.AtLeastZero(problem, nameof(pickupRadius), pickupRadius);
+}
