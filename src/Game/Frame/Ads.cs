@@ -1,4 +1,5 @@
 using Slingfall.Game.Shops;
+using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
@@ -55,13 +56,15 @@ public sealed class Ads : Component
     }
 
     /// <summary>
-    /// The service's report that rewarded videos became available or not: an open chest popup's overlay follows it
-    /// at once; the offer popups read the flag when they open. The upgrade entries join with the shop.
+    /// The service's report that rewarded videos became available or not: the shop entries recolour their free
+    /// purchase and an open chest popup's overlay follows it at once; the offer popups read the flag when they open.
+    /// The flag is set first, so the entries read the new state, not the one before.
     /// </summary>
     private void AdAvailabilityChanged(bool b)
     {
-        ChestPopup.instance?.collectOverlay?.SetActive(!b);
         rvAvailable = b;
+        UIManager.instance?.UpdateShopitemAvailability();
+        ChestPopup.instance?.collectOverlay?.SetActive(!b);
     }
 
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;

@@ -39,11 +39,14 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != PlayerTag || UIManager.PopupIsActive()) return;
+        if (other.GameObject.Tag != PlayerTag || PopupIsActive()) return;
         ShowPreview();
         var popup = ChestPopup.instance;
         popup?.StartRoutine(popup.ShowPopup(this));
     }
+
+    // A scene without the interface hub still has its running flag.
+    private static bool PopupIsActive() => UIManager.instance?.PopupIsActive() ?? !(Manager.instance?.isRunning ?? true);
 
     public void ShowPreview()
     {

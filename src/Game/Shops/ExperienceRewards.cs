@@ -6,20 +6,24 @@ using Slingfall.Platform.Events;
 namespace Slingfall.Game.Shops;
 
 /// <summary>
-/// Experience from the idle modes: a gym station's paying payout, a floor tile opened on the map and the gun
-/// collected at the map's gun shop each award their points (sling kills award theirs with their coins).
+/// Experience from the idle modes: a gym station's paying payout, a floor tile opened on the map, a target brought
+/// down there and the gun collected at the map's gun shop each award their points (sling kills award theirs with
+/// their coins).
 /// </summary>
-public sealed class ExperienceRewards : Component, IEventListener<Payout>, IEventListener<TileUnlocked>, IEventListener<GunCollected>, IContentCheck
+public sealed class ExperienceRewards : Component, IEventListener<Payout>, IEventListener<TileUnlocked>, IEventListener<GunCollected>,
+    IEventListener<TargetKilled>, IContentCheck
 {
     public float xpPerPayout = 2f;
     public float xpPerTile = 5f;
     public float xpPerGun = 25f;
+    public float xpPerTarget = 1f;
 
     protected override void OnEnable()
     {
         Runtime.Events.Attach<Payout>(this);
         Runtime.Events.Attach<TileUnlocked>(this);
         Runtime.Events.Attach<GunCollected>(this);
+        Runtime.Events.Attach<TargetKilled>(this);
     }
 
     protected override void OnDisable()
@@ -27,6 +31,7 @@ public sealed class ExperienceRewards : Component, IEventListener<Payout>, IEven
         Runtime.Events.Detach<Payout>(this);
         Runtime.Events.Detach<TileUnlocked>(this);
         Runtime.Events.Detach<GunCollected>(this);
+        Runtime.Events.Detach<TargetKilled>(this);
     }
 
     // A customer who left without paying earned nothing, and no experience either.
@@ -39,6 +44,8 @@ public sealed class ExperienceRewards : Component, IEventListener<Payout>, IEven
 
     public void OnEvent(in GunCollected e) => Award(xpPerGun);
 
+    public void OnEvent(in TargetKilled e) => Award(xpPerTarget);
+
     private static void Award(float amount)
     {
         if (amount > 0) Experience.instance?.AddXP(amount);
@@ -49,5 +56,6 @@ public sealed class ExperienceRewards : Component, IEventListener<Payout>, IEven
         TuningChecks.AtLeastZero(problem, nameof(xpPerPayout), xpPerPayout);
         TuningChecks.AtLeastZero(problem, nameof(xpPerTile), xpPerTile);
         TuningChecks.AtLeastZero(problem, nameof(xpPerGun), xpPerGun);
+        TuningChecks.AtLeastZero(problem, nameof(xpPerTarget), xpPerTarget);
     }
 }

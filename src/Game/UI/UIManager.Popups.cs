@@ -6,16 +6,12 @@ namespace Slingfall.Game.UI;
 public sealed partial class UIManager
 {
     /// <summary>True while the game is not running or a shop window is open; a chest is not opened then.</summary>
-    public static bool PopupIsActive() => ShopIsOpen() || Manager.instance is { isRunning: false };
+    public bool PopupIsActive() => ShopIsOpen() || !(Manager.instance?.isRunning ?? true);
 
-    // MERGE with the shop: this becomes Shop.instance?.isOpened == true. Until the shop joins, a shop window of
-    // this scene's interface that shows counts as an open shop.
-    private static bool ShopIsOpen()
-    {
-        var ui = instance;
-        if (ui == null) return false;
-        return ui.anim_shopChar?.GameObject.ActiveInHierarchy == true
-            || ui.anim_shopGuns?.GameObject.ActiveInHierarchy == true
-            || ui.anim_shopTurret?.GameObject.ActiveInHierarchy == true;
-    }
+    // MERGE with the shop: this whole file gives way to the shop's PopupIsActive (Shop.instance.isOpened). Until the
+    // shop joins, a shop window of this interface that shows counts as an open shop.
+    private bool ShopIsOpen() =>
+        anim_shopChar?.GameObject.ActiveInHierarchy == true
+        || anim_shopGuns?.GameObject.ActiveInHierarchy == true
+        || anim_shopTurret?.GameObject.ActiveInHierarchy == true;
 }

@@ -140,4 +140,18 @@ public class AdsTests
         Assert.True(game.StepUntil(() => Ads.instance.rvAvailable, 11 * 60));
         Assert.True(service.IsRewardedReady);
     }
+
+    [Fact]
+    public void The_shop_entries_refresh_on_every_change_of_the_service_and_read_the_new_flag()
+    {
+        var service = new LocalAdService { ReloadSeconds = 2, RewardedSeconds = 1 };
+        var game = TestGame.BootLevel1(ads: service);
+        game.NextLevel();
+        var seen = new List<bool>();
+        Game.UI.UIManager.instance!.AddShopItemRefresher(() => seen.Add(Ads.instance!.rvAvailable));
+        Ads.instance!.ShowRewarded("Test", () => { });
+        Assert.Equal([false], seen);
+        Assert.True(game.StepUntil(() => seen.Count == 2, 5 * 60));
+        Assert.Equal([false, true], seen);
+    }
 }

@@ -99,7 +99,7 @@ public class ChestTests
         avatar.steer = Vector2.Zero;
         var touched = game.Runtime.Time.Time;
         Assert.False(Manager.instance!.isRunning);
-        Assert.True(UIManager.PopupIsActive());
+        Assert.True(UIManager.instance!.PopupIsActive());
         Assert.False(PopupShown());
         Assert.True(game.StepUntil(PopupShown, 60));
         Assert.InRange(game.Runtime.Time.Time - touched, ChestPopup.PopupDelay - 1e-3, ChestPopup.PopupDelay + 1.5 / 60);
@@ -267,7 +267,7 @@ public class ChestTests
         Assert.Equal("Popout", popup.anim!.CurrentStateName);
         Assert.Equal("ChestClose", chest.anim!.CurrentStateName);
         Assert.True(Manager.instance!.isRunning);
-        Assert.False(UIManager.PopupIsActive());
+        Assert.False(UIManager.instance!.PopupIsActive());
         Assert.Null(Ads.instance!.currentChest);
         Assert.Equal((float)now, Ads.instance.timeAtLastChest);
         Assert.Equal(4, Coins());

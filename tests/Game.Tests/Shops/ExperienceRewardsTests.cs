@@ -31,6 +31,8 @@ public class ExperienceRewardsTests
         { "Map 1", "a tile opened", 5f },
         { "Map 2", "a tile opened", 5f },
         { "Map 1", "the gun collected", 25f },
+        { "Map 1", "a target down", 1f },
+        { "Map 2", "a target down", 1f },
     };
 
     [Theory]
@@ -47,6 +49,7 @@ public class ExperienceRewardsTests
             case "a payout of 0 coins": events.Raise(new Payout(0, Vector3.Zero)); break;
             case "a tile opened": events.Raise(new TileUnlocked(3, "Tile38")); break;
             case "the gun collected": events.Raise(new GunCollected(1)); break;
+            case "a target down": events.Raise(new TargetKilled(null!, Vector3.Zero)); break;
         }
         Assert.Equal(before + xp, bar.xp);
         Assert.Equal(before + xp, game.Prefs.GetFloat("XP"));
