@@ -179,7 +179,8 @@ public sealed class MapBot
                 Click(rect.Center, isNext: false);
             return true;
         }
-        if (FeverTaken || _feverOffers >= MaxFeverOffers || NextButton() != null || ChestButtons.PopupVisible()
+        // A waiting chest has the video first.
+        if (FeverTaken || _feverOffers >= MaxFeverOffers || NextButton() != null || ChestButtons.PopupVisible() || ChestButtons.Waiting() != null
             || manager is not { isRunning: true, fevermodeActive: false }
             || Game.Frame.Ads.instance is not { rvAvailable: true }) return false;
         var side = ui.GetPanel(Game.UI.PanelType.SideButtons)?.panel;
