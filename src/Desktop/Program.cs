@@ -111,7 +111,7 @@ public static class Program
             return ExitUsage;
         }
         runtime.ErrorRaised += (e, where) => Console.Error.WriteLine($"slingfall: error in {where?.ToString() ?? "the frame"}: {e.Message}");
-        var bot = options.Autoplay ? new AutoPlayer(runtime, seed) : null;
+        var bot = options.Autoplay ? new AutoPlayer(runtime, seed, options.Loops) : null;
 
         FrameCostSummary cost;
         bool screenshotFailed;
@@ -139,7 +139,7 @@ public static class Program
         failed = false;
         if (options.Headless)
         {
-            var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : bot != null ? HeadlessRunner.AutoplayFrames : HeadlessRunner.DefaultFrames);
+            var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : bot != null ? HeadlessRunner.AutoplayFrames * options.Loops : HeadlessRunner.DefaultFrames);
             cost = bot == null
                 ? HeadlessRunner.Run(runtime, frames, script)
                 : HeadlessRunner.Run(runtime, frames, script, bot.BeforeFrame, () => bot.Finished);

@@ -43,6 +43,8 @@ public class CommandLineTests
     [InlineData("--msaa", "sometimes", "--msaa needs on or off, not 'sometimes'")]
     [InlineData("--msaa", "off", "--msaa and --instancing are for the window")]
     [InlineData("--instancing", "on", "--msaa and --instancing are for the window")]
+    [InlineData("--loops", "0", "--loops needs a whole number above 0, not '0'")]
+    [InlineData("--loops", "2", "--loops counts the autoplay bot's loops: give --autoplay too.")]
     public void A_bad_command_line_is_refused_with_usage(string option, string value, string message)
     {
         var args = value.Length == 0 ? new[] { "--headless", option } : ["--headless", option, value];

@@ -14,7 +14,9 @@ namespace Slingfall.Bot.Map;
 /// wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades it can pay; open
 /// the cheapest tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the
 /// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
-/// gun's price. Call <see cref="BeforeFrame"/> before every frame.
+/// gun's price. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
+/// popup it presses open when a video can be watched, else deny; once a video can be watched it takes the fever
+/// offer. Call <see cref="BeforeFrame"/> before every frame.
 /// </summary>
 public sealed partial class MapBot
 {
@@ -66,6 +68,10 @@ public sealed partial class MapBot
         _clickFrames = -1;
         _shopFrames = 0;
         PressedNext = false;
+        _chest = null;
+        _feverOffers = 0;
+        FeverTaken = false;
+        ChestsOpened = ChestsDenied = 0;
         EndDrag();
     }
 
@@ -74,6 +80,7 @@ public sealed partial class MapBot
         var avatar = Avatar.instance;
         if (avatar == null) return;
         if (Clicking()) return;
+        if (FeverFrame() || ChestFrame(avatar)) return;
         // A payment runs while the player stands in the zone: a tile that is paying is seen through.
         if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
         {
@@ -102,6 +109,7 @@ public sealed partial class MapBot
 
     private void Click(Vector2 at, Action? done)
     {
+        EndDrag();
         _click = at;
         _clicked = done;
         _runtime.Input.SetPointer(_click, true);
@@ -192,16 +200,25 @@ public sealed partial class MapBot
         }
         var to = Flat(goal - here);
         if (to.Length() < 0.05f) to = Flat(fallback - here);
-        var screen = ToScreen(to);
-        var strength = onPath ? 1f : Math.Clamp(to.Length() / MathF.Max(reach, 0.01f), 0.35f, 1f);
+        DragToward(to, onPath ? 1f : Math.Clamp(to.Length() / MathF.Max(reach, 0.01f), 0.35f, 1f));
+    }
+
+    private void DragToward(Vector3 to, float strength = 1f)
+    {
+        // A press the avatar did not take (it landed on the interface) is let go and made again.
+        if (_dragging && Avatar.instance is { IsDragging: false })
+        {
+            EndDrag();
+            return;
+        }
         if (!_dragging)
         {
-            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.55f);
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
             _runtime.Input.SetPointer(_dragFrom, true);
             _dragging = true;
             return;
         }
-        _runtime.Input.MovePointer(_dragFrom + screen * DragPixels * strength);
+        _runtime.Input.MovePointer(_dragFrom + ToScreen(to) * DragPixels * strength);
     }
 
     // World direction → drag direction on screen: the camera's forward laid flat is up, its right is right.

@@ -66,6 +66,7 @@ public sealed partial class AutoPlayer
     private readonly GymBot _gym;
     private LevelRecord? _record;
     private int _levelsToWin = int.MaxValue;
+    private readonly int _loops;
     private int _pressIndex;
     private AutoTarget _target;
     private Pull _pull;
@@ -78,9 +79,12 @@ public sealed partial class AutoPlayer
     private bool _clickDown;
     private Vector2 _click;
 
-    public AutoPlayer(Runtime runtime, ulong seed)
+    /// <summary>A bot on <paramref name="runtime"/> with its own random stream from <paramref name="seed"/>; it is finished after <paramref name="loops"/> loops of every level.</summary>
+    public AutoPlayer(Runtime runtime, ulong seed, int loops = 1)
     {
         _runtime = runtime;
+        _loops = Math.Max(1, loops);
+        runtime.Events.Attach(_log);
         // The bot's own stream: its noise leaves the game's random numbers as they would be.
         _random = new GameRandom(seed ^ 0xA5A5_5A5A_0F0F_F0F0UL);
         _gym = new GymBot(runtime);
@@ -90,7 +94,7 @@ public sealed partial class AutoPlayer
 
     public AutoplayLog Log => _log;
 
-    /// <summary>Every level of the build has been won once in this run, and the next one has loaded.</summary>
+    /// <summary>Every level of the build has been won (once a loop) in this run, and the next one has loaded.</summary>
     public bool Finished => _log.Finished;
 
     /// <summary>The bot that walks the maps.</summary>
@@ -149,17 +153,30 @@ public sealed partial class AutoPlayer
         if (avatar != _avatar && LevelManager.instance != null)
         {
             _avatar = avatar;
-            if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
+            LeftLevel();
             var levels = LevelManager.instance;
-            if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels;
+            if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels * _loops;
             var number = MapGoal.instance is { level: > 0 } goal ? goal.level : levels?.currentLevel ?? 0;
             _record = _log.Begin(number, _runtime.Scenes.Active.Name, _frame);
             _targetKills.Into = _record;
             _map.Reset();
         }
         _map.BeforeFrame();
+        if (_record != null) (_record.ChestsOpened, _record.ChestsDenied, _record.Offers) = (_map.ChestsOpened, _map.ChestsDenied, _map.FeverTaken ? 1 : 0);
         if (_record is { Won: false } && MapGoal.instance is { isMet: true }) _log.Win(_record, 0, 0, 0, _frame);
     }
+
+    // The won level is behind: a loop of every level may have ended with it, and with the last loop the run.
+    private void LeftLevel()
+    {
+        if (_record is not { Won: true }) return;
+        var perLoop = LevelManager.instance?.numberOfUniqueLevels ?? 0;
+        if (perLoop > 0 && _log.LevelsWon % perLoop == 0 && _log.LevelsWon / perLoop > _loopsEnded)
+            _log.LoopEnded(++_loopsEnded, _frame);
+        if (_log.LevelsWon >= _levelsToWin) _log.Finished = true;
+    }
+
+    private int _loopsEnded;
 
     private void EnterScene(Movement? sling, Player? gym)
     {
@@ -168,11 +185,11 @@ public sealed partial class AutoPlayer
         _misses.Clear();
         _offersOpened = 0;
         _offerClickDown = false;
-        if (_record is { Won: true } && _log.LevelsWon >= _levelsToWin) _log.Finished = true;
+        LeftLevel();
         _record = null;
         if (sling == null && gym == null) return;
         var levels = LevelManager.instance;
-        if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels;
+        if (levels != null && levels.numberOfUniqueLevels > 0) _levelsToWin = levels.numberOfUniqueLevels * _loops;
         _record = _log.Begin(levels?.currentLevel ?? 0, _runtime.Scenes.Active.Name, _frame);
         if (gym != null) _gym.Begin();
         Enter(AutoplayPhase.Ready);

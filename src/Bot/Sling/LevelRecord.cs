@@ -19,8 +19,11 @@ public sealed class LevelRecord
     public int Stars { get; private set; }
     public int Kills { get; private set; }
     public int WonAtFrame { get; private set; }
-    /// <summary>Double-bones offers accepted in this scene (each one's mode started).</summary>
+    /// <summary>Bonus-mode offers accepted in this scene, each one's mode started (double bones in a sling arena, fever on a map).</summary>
     public int Offers { get; set; }
+    /// <summary>Chests opened with a video, and chests denied, in this scene (a map).</summary>
+    public int ChestsOpened { get; set; }
+    public int ChestsDenied { get; set; }
     /// <summary>Targets the avatar brought down on a map, to the map's last frame (it fights on its own while the bot walks).</summary>
     public int TargetKills { get; set; }
 
@@ -47,6 +50,8 @@ public sealed class LevelRecord
             ["kills"] = Won ? Kills : null,
             ["frames"] = Won ? WonAtFrame - StartFrame : null,
             ["offers"] = Offers,
+            ["chestsOpened"] = ChestsOpened,
+            ["chestsDenied"] = ChestsDenied,
             ["targetKills"] = TargetKills,
             ["aims"] = aims,
         };

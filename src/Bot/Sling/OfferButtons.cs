@@ -11,7 +11,7 @@ namespace Slingfall.Bot.Sling;
 /// </summary>
 public sealed class OfferButtons
 {
-    private readonly List<Button> _buttons = [];
+    private readonly ScreenButtons _buttons = new();
 
     /// <summary>The side button that opens the offer, when it shows and answers the pointer where it is drawn.</summary>
     public bool TryGetSideButton(Runtime runtime, UIManager ui, out Rect rect)
@@ -38,25 +38,5 @@ public sealed class OfferButtons
 
     public static bool IsPopupShown(UIManager ui) => ui.anim_popupDoubleBones?.GameObject is { ActiveInHierarchy: true };
 
-    private bool TryGetClickable(Runtime runtime, GameObject root, string method, out Rect rect)
-    {
-        rect = default;
-        _buttons.Clear();
-        root.GetComponentsInChildren(_buttons);
-        Button? found = null;
-        foreach (var b in _buttons)
-        {
-            if (!b.IsActiveAndEnabled || !b.interactable) continue;
-            foreach (var call in b.onClick)
-                if (call.method == method) found = b;
-        }
-        _buttons.Clear();
-        var rt = found?.GetComponent<RectTransform>();
-        if (rt == null) return false;
-        rect = rt.GetScreenRect();
-        if (rect.Width <= 0 || rect.Height <= 0) return false;
-        // What the pointer would hit there must be the button itself (or a part of it), not something over it.
-        var hit = InterfaceEvents.Of(runtime).Raycast(rect.Center);
-        return hit != null && hit.GameObject.GetComponentInParent<Button>() == found;
-    }
+    private bool TryGetClickable(Runtime runtime, GameObject root, string method, out Rect rect) => _buttons.TryGetClickable(runtime, root, method, out rect);
 }

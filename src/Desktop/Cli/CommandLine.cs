@@ -12,6 +12,8 @@ public sealed class CommandLine
     public string? Scene { get; private set; }
     public string? Script { get; private set; }
     public bool Autoplay { get; private set; }
+    /// <summary>--loops N: how many times the autoplay bot plays the whole level loop (default 1).</summary>
+    public int Loops { get; private set; } = 1;
     public bool Uncapped { get; private set; }
     public string? Report { get; private set; }
     public string? Screenshot { get; private set; }
@@ -34,6 +36,7 @@ public sealed class CommandLine
                                 (a fixed 1/60 s per frame, in the window too)
           --autoplay            a bot plays every mode (sling, gym, map) through the pointer; a headless
                                 run ends once it has won every level of the build or met its goal
+          --loops N             (autoplay) play the whole level loop N times before the run ends (default 1)
           --report FILE|-       a JSON report at exit ('-' for standard output)
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
@@ -67,6 +70,10 @@ public sealed class CommandLine
                     var f = Value();
                     c.Frames = int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"--frames needs a whole number above 0, not '{f}'.");
                     break;
+                case "--loops":
+                    var l = Value();
+                    c.Loops = int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var loops) && loops > 0 ? loops : throw new FormatException($"--loops needs a whole number above 0, not '{l}'.");
+                    break;
                 case "--seed":
                     var s = Value();
                     c.Seed = ulong.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var seed) ? seed : throw new FormatException($"--seed needs a whole number of 0 or more, not '{s}'.");
@@ -82,6 +89,7 @@ public sealed class CommandLine
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
+        if (c.Loops != 1 && !c.Autoplay) throw new FormatException("--loops counts the autoplay bot's loops: give --autoplay too.");
         if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
         if (c.Headless && c.Screenshot != null) throw new FormatException("--screenshot takes a picture of the window: leave out --headless.");
         if (c.Headless && c.Uncapped) throw new FormatException("--uncapped is for the window: a headless run never waits.");

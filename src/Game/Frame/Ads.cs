@@ -1,3 +1,4 @@
+using Slingfall.Game.Shops;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -13,10 +14,12 @@ public sealed class Ads : Component
     public float interstitialInterval = 60;
     public float interstitialIntervalFirstSession = 90;
     public float chestSpawnInterval;
-    public GameObject? chestPrefab;
+    public Chest? chestPrefab;
     public bool playedRVAtLevelEnd;
     [NonSerialized] public float timeAtLastAdVideo;
     [NonSerialized] public bool rvAvailable;
+    /// <summary>The chest waiting on the map; the chest popup's buttons empty it when they close it.</summary>
+    [NonSerialized] public Chest? currentChest;
     [NonSerialized] public float timeAtLastChest;
     private bool isFirstSession;
 
@@ -53,13 +56,15 @@ public sealed class Ads : Component
     }
 
     /// <summary>
-    /// The service's report that rewarded videos became available or not: the upgrade entries recolour their
-    /// free-purchase buttons; the offer popups read the flag when they open.
+    /// The service's report that rewarded videos became available or not: the shop entries recolour their free
+    /// purchase and an open chest popup's overlay follows it at once; the offer popups read the flag when they open.
+    /// The flag is set first, so the entries read the new state, not the one before.
     /// </summary>
     private void AdAvailabilityChanged(bool b)
     {
         rvAvailable = b;
         UIManager.instance?.UpdateShopitemAvailability();
+        ChestPopup.instance?.collectOverlay?.SetActive(!b);
     }
 
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;

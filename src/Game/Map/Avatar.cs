@@ -54,7 +54,8 @@ public sealed class Avatar : Component, IContentCheck
 
     protected override void Update()
     {
-        var wish = ReadWish();
+        // A popup that pauses the game (a chest, an offer) holds the avatar too.
+        var wish = (Manager.instance?.isRunning ?? true) ? ReadWish() : Vector2.Zero;
         var top = speed * SpeedMultiplier;
         var target = ToWorld(wish) * top;
         var step = acceleration * Time.DeltaTime;

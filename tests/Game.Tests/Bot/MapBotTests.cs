@@ -1,7 +1,9 @@
 using Slingfall.Bot.Sling;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Bot;
@@ -64,5 +66,76 @@ public class MapBotTests
         Assert.True(prefs.GetInt("Money") >= 50, $"{prefs.GetInt("Money")} coins");
         Assert.Equal(0, bot.Map.UpgradesBought);
         Assert.Equal(0, bot.Map.TilesOpened);
+    }
+
+    [Theory]
+    // a rewarded video can be watched → the bot opens the chest (else it denies it)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_walks_into_a_waiting_chest_and_opens_it_when_a_video_can_be_watched(bool videoReady)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 400);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        game.Step(2);
+        var ads = Ads.instance!;
+        ads.rvAvailable = videoReady;
+        ads.chestSpawnInterval = 0;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Shops.ChestSpawner>()!.Spawn(ads)!;
+        var wallet = new WalletLog();
+        game.Runtime.Events.Attach<WalletChanged>(wallet);
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var coins = 0;
+        for (var frames = 0; frames < 1200 && !chest.IsDestroyed; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            if (coins == 0 && chest.content.amount > 0) coins = chest.content.amount;
+        }
+        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
+        Assert.Equal((videoReady ? 1 : 0, videoReady ? 0 : 1), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
+        // A video for the chest, and one for the fever offer, which it takes too when it can.
+        Assert.Equal((videoReady ? 1 : 0) + (bot.Map.FeverTaken ? 1 : 0), game.Ads().RewardedShown);
+        Assert.Null(ads.currentChest);
+        Assert.True(Manager.instance!.isRunning);
+        // Whatever else it bought or picked up meanwhile, the chest's coins came in at once when it was opened.
+        Assert.Equal(videoReady ? 1 : 0, wallet.Seen.Count(c => c == coins));
+    }
+
+    private sealed class WalletLog : IEventListener<WalletChanged>
+    {
+        public readonly List<int> Seen = [];
+        public void OnEvent(in WalletChanged e) => Seen.Add(e.Change);
+    }
+
+    [Theory]
+    // a rewarded video can be watched → the bot takes the fever offer
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_bot_takes_the_fever_offer_on_a_map_when_a_video_can_be_watched(bool videoReady)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 400);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        Ads.instance!.chestSpawnInterval = 0;
+        game.Step(2);
+        Ads.instance.rvAvailable = videoReady;
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var sawFever = false;
+        for (var frames = 0; frames < 600 && game.SceneName == "Map 1"; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            sawFever |= Manager.instance!.fevermodeActive;
+        }
+        Assert.Equal(videoReady, sawFever);
+        Assert.Equal(videoReady, bot.Map.FeverTaken);
+        Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
+        // The offer aside, it went on with the map: the gun, an upgrade or a tile.
+        Assert.True(Game.Shops.GunShop.instance!.CurrentGunDisplay == null || bot.Map.UpgradesBought + bot.Map.TilesOpened > 0);
     }
 }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Slingfall.Game.Economy;
+using Slingfall.Game.Map;
+using Slingfall.Platform.Navigation;
+
+namespace Slingfall.Bot.Map;
+
+// The chests and the fever offer.
+public sealed partial class MapBot
+{
+    /// <summary>Fever offers the bot opens at most on one map, so an offer that never starts does not hold the map up.</summary>
+    public const int MaxFeverOffers = 2;
+
+    private readonly ChestButtons _chestButtons = new();
+    private readonly NavPath _chestPath = new();
+    private Game.Shops.Chest? _chest;
+    private bool _hasChestPath;
+    private int _chestCorner;
+    private readonly ScreenButtons _buttons = new();
+    private int _feverOffers;
+
+    /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
+    public bool FeverTaken { get; private set; }
+
+    /// <summary>Chests this bot opened with a video, and chests it denied, on this map.</summary>
+    public int ChestsOpened { get; private set; }
+    public int ChestsDenied { get; private set; }
+
+    // The chest: its popup's button while it is up; a walk into it while it waits nearer than the tile.
+    // True when the chest took this frame.
+    private bool ChestFrame(Avatar avatar)
+    {
+        // Under a video the game does not run: the bot waits for it as a player does.
+        if (_runtime.Services.Ads.IsShowing) return true;
+        if (ChestButtons.PopupShown())
+        {
+            EndDrag();
+            // From where the chest stood the tile's walk is another: it is picked again afterwards.
+            _target = null;
+            if (_chestButtons.TryGetPress(_runtime, out var button, out var open))
+            {
+                if (open) ChestsOpened++;
+                else ChestsDenied++;
+                Click(button.Center, null);
+            }
+            return true;
+        }
+        // Popping out, its veil still takes the pointer: a press there would not walk.
+        if (ChestButtons.PopupVisible()) { EndDrag(); return true; }
+        // Paused (the popup's delay, an offer): nothing to walk for.
+        if (!(Game.Frame.Manager.instance?.isRunning ?? true)) { EndDrag(); return true; }
+        var chest = ChestButtons.Waiting();
+        if (chest == null || NextButton() != null) { _chest = null; return false; }
+        var here = avatar.Transform.Position;
+        var toChest = Flat(chest.Transform.Position - here).Length();
+        if (_target != null && Flat(_stand - here).Length() < toChest) return false;
+        if (chest != _chest)
+        {
+            _chest = chest;
+            _chestCorner = 0;
+            var surface = TileManager.instance?.surface;
+            _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
+        }
+        Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
+        return true;
+    }
+
+    // The fever offer, taken once a video can be watched: its side button, then accept in its popup (deny when the
+    // overlay covers accept). True when the offer took this frame.
+    private bool FeverFrame()
+    {
+        var ui = Game.UI.UIManager.instance;
+        var manager = Game.Frame.Manager.instance;
+        if (ui == null || manager == null) return false;
+        // Under a video the game does not run: the bot waits for it as a player does.
+        if (_runtime.Services.Ads.IsShowing) return true;
+        if (manager.fevermodeActive) FeverTaken = true;
+        var popup = ui.anim_popupFever?.GameObject;
+        if (popup is { ActiveInHierarchy: true })
+        {
+            EndDrag();
+            if (_buttons.TryGetClickable(_runtime, popup, nameof(Game.Frame.Manager.But_StartFeverMode), out var rect)
+                || _buttons.TryGetClickable(_runtime, popup, nameof(Game.Frame.Manager.But_DenyFeverMode), out rect))
+                Click(rect.Center, null);
+            return true;
+        }
+        // A waiting chest has the video first.
+        if (FeverTaken || _feverOffers >= MaxFeverOffers || NextButton() != null || ChestButtons.PopupVisible() || ChestButtons.Waiting() != null
+            || manager is not { isRunning: true, fevermodeActive: false }
+            || Game.Frame.Ads.instance is not { rvAvailable: true }) return false;
+        var side = ui.GetPanel(Game.UI.PanelType.SideButtons)?.panel;
+        if (side is not { ActiveInHierarchy: true } || !_buttons.TryGetClickable(_runtime, side, nameof(Game.Frame.Manager.ShowFeverMode), out var button)) return false;
+        _feverOffers++;
+        Click(button.Center, null);
+        return true;
+    }
+
+    private void Drag(Avatar avatar, Vector3 goal, NavPath? path)
+    {
+        var here = avatar.Transform.Position;
+        while (path != null && _chestCorner < path.CornerCount)
+        {
+            var c = path[_chestCorner];
+            if (Flat(c - here).Length() > CornerReach) { goal = c; break; }
+            _chestCorner++;
+        }
+        DragToward(Flat(goal - here));
+    }
+}
