@@ -6,7 +6,9 @@ namespace Slingfall.Platform.UI;
 /// The root of an interface: its descendants' rectangles, images and labels are drawn and hit-tested
 /// with it. A screen-space canvas places its own object at the screen (world x, y = screen pixels,
 /// scale = the scale factor), so any descendant's world position is its screen position. A canvas
-/// inside another canvas only groups: it draws in its root canvas's order.
+/// inside another canvas only groups: it draws in its root canvas's order — unless it has
+/// <see cref="overrideSorting"/>, when it draws and takes the pointer in its own <see cref="sortingOrder"/>
+/// (a popup above every other canvas while it lives in the interface that opens it).
 /// <para>
 /// Drawing an interface: <see cref="InterfaceEvents.GetCanvasesInDrawOrder"/>, then for each canvas
 /// <see cref="CollectGraphics"/>; for each graphic its quad from <see cref="RectTransform.TryGetScreenCorners"/>
@@ -22,6 +24,8 @@ public sealed class Canvas : Component
     public CanvasRenderMode renderMode = CanvasRenderMode.ScreenSpaceOverlay;
     /// <summary>Higher draws later (on top) and is hit-tested first.</summary>
     public int sortingOrder;
+    /// <summary>A nested screen canvas that sorts on its own instead of drawing with its root's graphics.</summary>
+    public bool overrideSorting;
 
     internal CanvasScaler? Scaler { get; set; }
     internal int Registration { get; set; }
@@ -48,6 +52,9 @@ public sealed class Canvas : Component
             return true;
         }
     }
+
+    /// <summary>Drawn and hit-tested as a layer of its own: a root canvas, or a nested one that overrides sorting.</summary>
+    public bool IsSortingRoot => overrideSorting || IsRootCanvas;
 
     /// <summary>The outermost canvas at or above this one.</summary>
     public Canvas RootCanvas
@@ -115,7 +122,21 @@ public sealed class Canvas : Component
         }
         if (mask != null) Narrow(mask, projector, ref clipped, ref clip);
         var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++) Collect(t.GetChild(i).GameObject, into, projector, masks, clipped, clip);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            // A nested canvas that sorts on its own is collected as its own layer.
+            if (SortsOnItsOwn(child)) continue;
+            Collect(child, into, projector, masks, clipped, clip);
+        }
+    }
+
+    private static bool SortsOnItsOwn(GameObject obj)
+    {
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Canvas { overrideSorting: true } c && c.Enabled) return true;
+        return false;
     }
 
     private static RectMask? EnabledMask(GameObject obj)

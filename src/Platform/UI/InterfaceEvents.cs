@@ -66,12 +66,12 @@ public sealed class InterfaceEvents : IFrameSystem
         if (_canvases.Remove(canvas)) _orderDirty = true;
     }
 
-    /// <summary>The enabled root canvases on active objects, in drawing order (bottom first). Appends to <paramref name="into"/>.</summary>
+    /// <summary>The enabled root canvases (and nested ones that sort on their own) on active objects, in drawing order (bottom first). Appends to <paramref name="into"/>.</summary>
     public void GetCanvasesInDrawOrder(List<Canvas> into)
     {
         SortCanvases();
         foreach (var c in _order)
-            if (c.IsActiveAndEnabled && c.IsRootCanvas) into.Add(c);
+            if (c.IsActiveAndEnabled && c.IsSortingRoot) into.Add(c);
     }
 
     public void AfterInput(Runtime runtime)
@@ -125,7 +125,7 @@ public sealed class InterfaceEvents : IFrameSystem
         for (var ci = _order.Count - 1; ci >= 0; ci--)
         {
             var canvas = _order[ci];
-            if (!canvas.IsActiveAndEnabled || !canvas.IsRootCanvas) continue;
+            if (!canvas.IsActiveAndEnabled || !canvas.IsSortingRoot) continue;
             var worldSpace = canvas.renderMode == CanvasRenderMode.WorldSpace;
             if (worldSpace && Projector == null) continue;
             canvas.GetComponent<RectTransform>()?.SyncTree();

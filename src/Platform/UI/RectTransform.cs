@@ -167,6 +167,8 @@ public sealed class RectTransform : Component
     /// <summary>Syncs this rectangle and every one below it, top-down (one pass for a whole interface).</summary>
     internal void SyncTree()
     {
+        // A nested canvas that sorts on its own is laid out under its parent's rectangle.
+        ParentRect?.SyncUp();
         Sync();
         SyncBelow(Transform);
     }
