@@ -4,6 +4,7 @@ using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Events;
+using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Storage;
 
 namespace Slingfall.Game.Tests.Bot;
@@ -11,6 +12,17 @@ namespace Slingfall.Game.Tests.Bot;
 /// <summary>The autoplay bot on a map: it collects the gun when it has the coins, buys the upgrades the rest pays, and clicks "NEXT".</summary>
 public class MapBotTests
 {
+    /// <summary>Map 1 through the loader, from a data folder holding <paramref name="money"/> coins, its avatar up.</summary>
+    private static (HeadlessGame Game, MemoryPreferenceStore Prefs) BootMap1(int money)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", money);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        return (game, prefs);
+    }
+
     [Theory]
     [InlineData("Map 1", 8)]
     [InlineData("Map 2", 14)]
@@ -48,11 +60,7 @@ public class MapBotTests
     [Fact]
     public void Short_of_the_gun_price_the_bot_spends_nothing_and_the_map_holds()
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Money", 50);
-        prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot("Map 1", prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        var (game, prefs) = BootMap1(money: 50);
         game.Step(2);
         var bot = new AutoPlayer(game.Runtime, 1);
         for (var f = 0; f < 600; f++)
@@ -74,11 +82,7 @@ public class MapBotTests
     [InlineData(false)]
     public void The_bot_walks_into_a_waiting_chest_and_opens_it_when_a_video_can_be_watched(bool videoReady)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Money", 400);
-        prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot("Map 1", prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        var (game, prefs) = BootMap1(money: 400);
         game.Step(2);
         var ads = Ads.instance!;
         ads.rvAvailable = videoReady;
@@ -116,11 +120,7 @@ public class MapBotTests
     [InlineData(false)]
     public void The_bot_takes_the_fever_offer_on_a_map_when_a_video_can_be_watched(bool videoReady)
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Money", 400);
-        prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot("Map 1", prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        var (game, prefs) = BootMap1(money: 400);
         Ads.instance!.chestSpawnInterval = 0;
         game.Step(2);
         Ads.instance.rvAvailable = videoReady;
