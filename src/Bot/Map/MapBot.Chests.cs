@@ -61,6 +61,8 @@ public sealed partial class MapBot
             var surface = TileManager.instance?.surface;
             _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
         }
+        // The walk to a shop planned before starts again from where the chest leaves the avatar.
+        _walkingTo = null;
         Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
         return true;
     }
