@@ -56,7 +56,10 @@ public sealed class TargetSpawner : Component, IContentCheck
     }
 
     /// <summary>Targets made so far, pooled ones included (a map that reuses well stops counting up).</summary>
-    public int TargetsMade => targetPrefab != null && _pools.TryGetValue(targetPrefab.GameObject, out var p) ? p.Made : 0;
+    public int TargetsMade => targetPrefab != null ? CopiesMade(targetPrefab.GameObject) : 0;
+
+    /// <summary>Copies the pool of <paramref name="template"/> (a target, its coin, its puff) has made so far.</summary>
+    public int CopiesMade(GameObject template) => _pools.TryGetValue(template, out var p) ? p.Made : 0;
 
     private ObjectPool PoolOf(GameObject template)
     {

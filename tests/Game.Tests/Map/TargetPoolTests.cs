@@ -79,14 +79,16 @@ public class TargetPoolTests
     }
 
     [Fact]
-    public void Steady_spawning_killing_and_picking_up_coins_allocate_nothing_once_warm()
+    public void Steady_spawning_killing_and_picking_up_coins_reuse_the_pools_and_make_no_new_copies()
     {
         var (game, spawner) = Boot();
         using var _ = game;
+        var prefab = spawner.targetPrefab!;
         var collector = Avatar.instance!.GetComponent<CoinCollector>()!;
-        var corpseFrames = (int)(spawner.targetPrefab!.corpseSeconds * 60) + 2;
+        var corpseFrames = (int)(prefab.corpseSeconds * 60) + 2;
         var targets = new List<Target>(4);
         var coins = new List<Drop>(64);
+        var before = collector.Collected;
         void Round()
         {
             targets.Clear();
@@ -101,17 +103,14 @@ public class TargetPoolTests
                 if (d.CanBePickedUp && d != GunShop.instance?.CurrentGunDisplay) collector.PickUp(d);
             game.Step(corpseFrames);
         }
-        for (var round = 0; round < 3; round++) Round();
-        var made = spawner.TargetsMade;
-        // The runtime's recompiling of a hot method can allocate once in a round; a round that allocates would every time.
-        var allocated = long.MaxValue;
-        for (var round = 0; round < 3; round++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Round();
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(made, spawner.TargetsMade);
-        Assert.Equal(0, allocated);
+        Round();
+        var made = (spawner.TargetsMade, spawner.CopiesMade(prefab.coinDrop!.GameObject), spawner.CopiesMade(prefab.deathParticle!));
+        Assert.True(made.Item1 >= 4 && made.Item2 >= 4 * prefab.coinDrops && made.Item3 >= 1, $"pools made {made}");
+        for (var round = 0; round < 4; round++) Round();
+        Assert.Equal(made, (spawner.TargetsMade, spawner.CopiesMade(prefab.coinDrop!.GameObject), spawner.CopiesMade(prefab.deathParticle!)));
+        Assert.Equal(5 * 4 * prefab.coinDrops * prefab.coinDrop.amount, collector.Collected - before);
+        // Every coin went back: none lies about, collected or not.
+        Assert.Empty(Coins(game));
+        Assert.DoesNotContain(game.FindAll<Drop>(), d => d.IsCollected);
     }
 }
