@@ -26,9 +26,11 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
     /// <summary>Seconds one bat swing sweeps (shorter when the cadence is quicker).</summary>
     public float swingSeconds = 0.28f;
 
+    // A target comes back from its pool after its collapse: what was aimed at one life must miss the next.
     private struct PendingHit
     {
         public Target target;
+        public int life;
         public float due;
         public float damage;
         public Vector3 push;
@@ -37,6 +39,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
     private struct PendingTrigger
     {
         public Target target;
+        public int life;
         public Weapon weapon;
         public float due;
     }
@@ -89,7 +92,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
         {
             Trigger(weapon, target, now);
             var stack = Stats.instance is { IsDestroyed: false } stats ? stats.GetMaxBulletStack(1) : 1;
-            for (var i = 1; i < stack; i++) _triggers.Add(new PendingTrigger { target = target, weapon = weapon, due = now + i * stackSpacing });
+            for (var i = 1; i < stack; i++) _triggers.Add(new PendingTrigger { target = target, life = target.Life, weapon = weapon, due = now + i * stackSpacing });
         }
         else
         {
@@ -119,7 +122,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
         var damage = weapon.GetDamageAtDistance(distance) * multiplier * shots;
         var away = Flat(target.Transform.Position - Transform.Position);
         var push = (away.LengthSquared() > 1e-6f ? Vector3.Normalize(away) : Transform.Forward) * weapon.knockback + Vector3.UnitY * (weapon.knockback * 0.4f);
-        _hits.Add(new PendingHit { target = target, due = now + weapon.GetDelay(target.GameObject), damage = damage, push = push });
+        _hits.Add(new PendingHit { target = target, life = target.Life, due = now + weapon.GetDelay(target.GameObject), damage = damage, push = push });
     }
 
     private static void Feedback(Weapon weapon)
@@ -136,7 +139,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
             if (h.due > now) continue;
             _hits[i] = _hits[^1];
             _hits.RemoveAt(_hits.Count - 1);
-            if (h.target == null || !h.target.IsAlive) continue;
+            if (h.target == null || !h.target.IsAlive || h.target.Life != h.life) continue;
             h.target.Hit(h.damage, h.push);
             if (!h.target.IsAlive) Kills++;
         }
@@ -151,7 +154,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
             _triggers[i] = _triggers[^1];
             _triggers.RemoveAt(_triggers.Count - 1);
             // A swap of weapons or a fallen target ends what was left of the stack.
-            if (t.target.IsAlive && WeaponManager.instance?.currentWeapon == t.weapon) Trigger(t.weapon, t.target, now);
+            if (t.target.IsAlive && t.target.Life == t.life && WeaponManager.instance?.currentWeapon == t.weapon) Trigger(t.weapon, t.target, now);
         }
     }
 

@@ -8,6 +8,7 @@ using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Pooling;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.Services;
 
@@ -17,8 +18,9 @@ namespace Slingfall.Game.Map;
 /// A dummy that walks the unlocked floor on the navigation surface until the avatar's hits empty its health; then
 /// it collapses into its ragdoll with a puff and a sound, counts a kill and drops coins that fall in around it.
 /// Standing, its ragdoll's bodies are kinematic and their colliders off; only the collapse hands it to the physics.
+/// Taken from the spawner's pool, it goes back after its collapse with its ragdoll put back in its walking pose.
 /// </summary>
-public sealed class Target : Component, IContentCheck
+public sealed class Target : Component, IContentCheck, IPoolable
 {
     public const string WalkParameter = "Move";
 
@@ -40,7 +42,7 @@ public sealed class Target : Component, IContentCheck
     public int coinDrops = 3;
     /// <summary>How far from where it fell the coins land.</summary>
     public float dropScatter = 1.1f;
-    /// <summary>Seconds the collapsed ragdoll lies before it is removed.</summary>
+    /// <summary>Seconds the collapsed ragdoll lies before it is removed (or goes back to its pool).</summary>
     public float corpseSeconds = 3f;
     /// <summary>Seconds it waits at each point it walked to.</summary>
     public Vector2 pauseRange = new(0.5f, 2f);
@@ -52,8 +54,18 @@ public sealed class Target : Component, IContentCheck
     private bool _dead;
     private float _pauseLeft;
     private int _walkId = -1;
+    private int _life;
+    // The walking pose of the ragdoll, to put it back after a collapse.
+    private Transform? _hipParent;
+    private Vector3[] _restPositions = [];
+    private Quaternion[] _restRotations = [];
+    // The renderers' own materials, alive and dead, made once and swapped at every collapse.
+    private Material[] _liveLooks = [];
+    private Material[] _deadLooks = [];
 
     public bool IsDead => _dead;
+    /// <summary>Counts up every time the target is brought back from its pool: a hit aimed at one life misses the next.</summary>
+    public int Life => _life;
     public bool IsAlive => !_dead && !IsDestroyed;
 
     /// <summary>Where hits aim: the middle of the body.</summary>
@@ -65,8 +77,86 @@ public sealed class Target : Component, IContentCheck
 
     protected override void Awake()
     {
+        _hipParent = ragdollBodies.Count > 0 ? ragdollBodies[0]?.Transform.Parent : null;
+        _restPositions = new Vector3[ragdollBodies.Count];
+        _restRotations = new Quaternion[ragdollBodies.Count];
+        for (var i = 0; i < ragdollBodies.Count; i++)
+        {
+            if (ragdollBodies[i] == null) continue;
+            _restPositions[i] = ragdollBodies[i].Transform.LocalPosition;
+            _restRotations[i] = ragdollBodies[i].Transform.LocalRotation;
+        }
         SetRagdoll(false);
+        ResetHealth();
+    }
+
+    private void ResetHealth() =>
         maxHealth = health = HealthAt(baseHealth, healthPerLevel, LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0);
+
+    public void OnTakenFromPool()
+    {
+        if (!_dead) return;
+        _dead = false;
+        _life++;
+        _pauseLeft = 0;
+        StandUp();
+        ResetHealth();
+        if (agent != null)
+        {
+            agent.Enabled = true;
+            agent.ResetPath();
+        }
+        if (anim != null) anim.Enabled = true;
+        Look(_liveLooks);
+    }
+
+    public void OnReturnedToPool() => StandUp();
+
+    /// <summary>The corpse's time is up: back to the pool, or removed with its ragdoll when it came from none.</summary>
+    public void Finish()
+    {
+        StandUp();
+        ObjectPool.ReturnOrDestroy(GameObject);
+    }
+
+    // The ragdoll back under the target in its walking pose, its bodies kinematic and still.
+    private void StandUp()
+    {
+        foreach (var body in ragdollBodies)
+        {
+            if (body == null || body.IsKinematic) continue;
+            body.Velocity = Vector3.Zero;
+            body.AngularVelocity = Vector3.Zero;
+        }
+        SetRagdoll(false);
+        var hip = ragdollBodies.Count > 0 ? ragdollBodies[0] : null;
+        if (hip != null && !hip.IsDestroyed && _hipParent != null && !_hipParent.GameObject.IsDestroyed && hip.Transform.Parent != _hipParent)
+            hip.Transform.SetParent(_hipParent, false);
+        for (var i = 0; i < ragdollBodies.Count && i < _restPositions.Length; i++)
+            ragdollBodies[i]?.Transform.SetLocalPositionAndRotation(_restPositions[i], _restRotations[i]);
+    }
+
+    private void Look(Material[] looks)
+    {
+        if (mr == null || looks.Length != mr.Renderers.Count) return;
+        for (var i = 0; i < looks.Length; i++) mr.Renderers[i].Material = looks[i];
+    }
+
+    private void LookDead()
+    {
+        if (mr == null || matDead == null) return;
+        var renderers = mr.Renderers;
+        if (_deadLooks.Length != renderers.Count)
+        {
+            _liveLooks = new Material[renderers.Count];
+            _deadLooks = new Material[renderers.Count];
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                _liveLooks[i] = renderers[i].Material;
+                _deadLooks[i] = matDead.CreateInstance();
+            }
+        }
+        Look(_deadLooks);
     }
 
     protected override void Update()
@@ -105,21 +195,24 @@ public sealed class Target : Component, IContentCheck
         var at = Transform.Position;
         if (agent != null) agent.Enabled = false;
         if (anim != null) anim.Enabled = false;
-        if (mr != null && matDead != null) mr.SetMaterial(matDead);
+        LookDead();
         var hip = ragdollBodies.Count > 0 ? ragdollBodies[0] : null;
-        // The hip's hierarchy falls on its own; it goes with the rest when the target is removed.
+        // The hip's hierarchy falls on its own; it comes back under the target when its time is up.
         hip?.Transform.SetParent(null, true);
         SetRagdoll(true);
         if (hip != null && push != Vector3.Zero) hip.AddForce(push, ForceMode.VelocityChange);
-        if (deathParticle != null) Runtime.Destroy(Runtime.Instantiate(deathParticle, at + new Vector3(0, 1, 0), Quaternion.Identity), 1f);
+        if (deathParticle != null)
+        {
+            if (spawner != null) spawner.Puff(deathParticle, at + new Vector3(0, 1, 0), 1f);
+            else Runtime.Destroy(Runtime.Instantiate(deathParticle, at + new Vector3(0, 1, 0), Quaternion.Identity), 1f);
+        }
         Manager.instance?.PlaySound(dieSound);
         Haptics.instance?.Haptic(HapticKind.RigidImpact);
         Stats.instance?.AddKillStat();
         DropCoins(at);
         spawner?.Forget(this);
         Runtime.Events.Raise(new TargetKilled(this, at));
-        if (hip != null) Destroy(hip.GameObject, corpseSeconds);
-        Destroy(GameObject, corpseSeconds);
+        Invoke(nameof(Finish), corpseSeconds);
     }
 
     private void SetRagdoll(bool on)
@@ -142,9 +235,16 @@ public sealed class Target : Component, IContentCheck
             var angle = (i + Random.Value * 0.6f) / Math.Max(coinDrops, 1) * MathF.PI * 2;
             var end = at + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (dropScatter * (0.6f + 0.4f * Random.Value));
             end = spawner?.OnFloor(end, at) ?? end;
-            var copy = Runtime.Instantiate(coinDrop.GameObject, at, Quaternion.Identity);
+            var copy = spawner != null ? spawner.Coin(coinDrop, at) : Runtime.Instantiate(coinDrop.GameObject, at, Quaternion.Identity);
             copy.GetComponent<Drop>()?.StartDropping(at + new Vector3(0, 0.6f, 0), end + new Vector3(0, 0.35f, 0));
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        // Removed while it lay collapsed: its fallen hip goes with it.
+        var hip = ragdollBodies.Count > 0 ? ragdollBodies[0] : null;
+        if (hip != null && !hip.IsDestroyed && hip.Transform.Parent != _hipParent) Runtime.Destroy(hip.GameObject);
     }
 
     public void CheckContent(Action<string, string> problem)

@@ -1,13 +1,17 @@
 using System.Numerics;
 using Slingfall.Game.Economy;
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Pooling;
 
 namespace Slingfall.Game.Map;
 
 /// <summary>
 /// Brings targets onto the map over time, on the unlocked floor (tiles joined to the start) and away from the
 /// avatar, until <see cref="maxTargets"/> walk about; the targets wander to points it picks the same way.
+/// The targets, their coins and their puffs come from pools made when the scene starts, sized to the cap and to
+/// those still collapsing, so steady play makes nothing new.
 /// </summary>
 [OnePerObject]
 public sealed class TargetSpawner : Component, IContentCheck
@@ -28,17 +32,58 @@ public sealed class TargetSpawner : Component, IContentCheck
 
     [NonSerialized] public readonly List<Target> alive = [];
     private readonly List<Tile> _open = [];
+    private readonly Dictionary<GameObject, ObjectPool> _pools = [];
+    private readonly List<(GameObject puff, float due)> _puffs = [];
     private float _nextSpawn;
     private int _made;
+    private int _named;
 
+    /// <summary>Arrivals so far.</summary>
     public int Made => _made;
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => _nextSpawn = firstSpawnDelay;
+    protected override void Start()
+    {
+        _nextSpawn = firstSpawnDelay;
+        if (targetPrefab == null) return;
+        // The cap walking and as many again lying collapsed.
+        var targets = Math.Max(maxTargets, 0) * 2;
+        _puffs.Capacity = Math.Max(_puffs.Capacity, targets);
+        PoolOf(targetPrefab.GameObject).Prewarm(targets);
+        if (targetPrefab.coinDrop != null) PoolOf(targetPrefab.coinDrop.GameObject).Prewarm(targets * Math.Max(targetPrefab.coinDrops, 0));
+        if (targetPrefab.deathParticle != null) PoolOf(targetPrefab.deathParticle).Prewarm(Math.Max(maxTargets, 1));
+    }
+
+    /// <summary>Targets made so far, pooled ones included (a map that reuses well stops counting up).</summary>
+    public int TargetsMade => targetPrefab != null ? CopiesMade(targetPrefab.GameObject) : 0;
+
+    /// <summary>Copies the pool of <paramref name="template"/> (a target, its coin, its puff) has made so far.</summary>
+    public int CopiesMade(GameObject template) => _pools.TryGetValue(template, out var p) ? p.Made : 0;
+
+    private ObjectPool PoolOf(GameObject template)
+    {
+        if (!_pools.TryGetValue(template, out var pool)) _pools[template] = pool = new ObjectPool(Runtime, template);
+        return pool;
+    }
+
+    /// <summary>A coin drop from its pool at <paramref name="at"/>; it goes back once collected.</summary>
+    public GameObject Coin(Drop template, Vector3 at) => PoolOf(template.GameObject).Take(at, Quaternion.Identity);
+
+    /// <summary>A puff from its pool at <paramref name="at"/>, back after <paramref name="seconds"/>.</summary>
+    public void Puff(GameObject template, Vector3 at, float seconds) =>
+        _puffs.Add((PoolOf(template).Take(at, Quaternion.Identity), Time.Time + seconds));
 
     protected override void Update()
     {
+        for (var i = _puffs.Count - 1; i >= 0; i--)
+        {
+            if (_puffs[i].due > Time.Time) continue;
+            var puff = _puffs[i].puff;
+            _puffs[i] = _puffs[^1];
+            _puffs.RemoveAt(_puffs.Count - 1);
+            ObjectPool.ReturnOrDestroy(puff);
+        }
         _nextSpawn -= Time.DeltaTime;
         if (_nextSpawn > 0) return;
         _nextSpawn = spawnInterval;
@@ -49,8 +94,10 @@ public sealed class TargetSpawner : Component, IContentCheck
     public Target? Spawn()
     {
         if (targetPrefab == null || !RandomFloorPoint(out var at, minDistanceFromAvatar)) return null;
-        var copy = Runtime.Instantiate(targetPrefab.GameObject, at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(0f, MathF.PI * 2)));
-        copy.Name = "Target " + (++_made);
+        var copy = PoolOf(targetPrefab.GameObject).Take(at, Quaternion.CreateFromAxisAngle(Vector3.UnitY, Random.Range(0f, MathF.PI * 2)));
+        // Named on its first arrival: a copy back from the pool keeps its name.
+        if (copy.Name == targetPrefab.GameObject.Name) copy.Name = "Target " + (++_named);
+        _made++;
         var target = copy.GetComponent<Target>()!;
         target.spawner = this;
         target.agent?.Warp(at);

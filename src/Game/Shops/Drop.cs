@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
@@ -7,14 +6,16 @@ using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
+using Slingfall.Platform.Pooling;
 
 namespace Slingfall.Game.Shops;
 
 /// <summary>
 /// A collectable object (a gun on its pedestal, coins a target dropped): it spins about the world's vertical axis,
-/// can fall in along an arc (<see cref="StartDropping"/>) and is collected once.
+/// can fall in along an arc (<see cref="StartDropping"/>) and is collected once. A copy from a pool goes back
+/// to it after its pickup instead of being removed.
 /// </summary>
-public sealed class Drop : Component, IContentCheck
+public sealed class Drop : Component, IContentCheck, IPoolable
 {
     public ItemType type;
     /// <summary>The visible model.</summary>
@@ -40,6 +41,8 @@ public sealed class Drop : Component, IContentCheck
     private Vector3 startPos;
     private Vector3 endPos;
     private bool _collected;
+    private bool _dropping;
+    private float _dropProgress;
 
     /// <summary>Collected already: nothing more happens to it but its removal.</summary>
     public bool IsCollected => _collected;
@@ -51,6 +54,7 @@ public sealed class Drop : Component, IContentCheck
     {
         var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, turnSpeed * Time.DeltaTime * MathF.PI / 180f);
         Transform.Rotation = rotation * Transform.Rotation;
+        if (_dropping) StepDrop();
     }
 
     public void Collected()
@@ -59,9 +63,22 @@ public sealed class Drop : Component, IContentCheck
         _collected = true;
         Manager.instance?.PlaySound(sound);
         obj?.SetActive(false);
-        if (col != null && !col.IsDestroyed) Destroy(col);
-        Destroy(GameObject, 1f);
+        // Off at once, so nothing finds it again; the object itself goes a second later.
+        if (col != null && !col.IsDestroyed) col.Enabled = false;
+        Invoke(nameof(Finish), 1f);
     }
+
+    /// <summary>Back to its pool, or removed when it came from none.</summary>
+    public void Finish() => ObjectPool.ReturnOrDestroy(GameObject);
+
+    public void OnTakenFromPool()
+    {
+        _collected = false;
+        obj?.SetActive(true);
+        if (col != null && !col.IsDestroyed) col.Enabled = true;
+    }
+
+    public void OnReturnedToPool() => _dropping = false;
 
     /// <summary>Falls in from <paramref name="from"/> to <paramref name="to"/>; the collider waits for the landing.</summary>
     public void StartDropping(Vector3 from, Vector3 to)
@@ -70,20 +87,23 @@ public sealed class Drop : Component, IContentCheck
         endPos = to;
         Transform.Position = from;
         if (col != null) col.Enabled = false;
-        StartRoutine(Dropping());
+        _dropping = true;
+        _dropProgress = 0f;
+        StepDrop();
     }
 
-    private IEnumerator Dropping()
+    // One frame of the fall-in (the first at once); stepped from Update, so a pooled coin's fall makes nothing new.
+    private void StepDrop()
     {
-        var p = 0f;
-        while (p <= 1f)
+        if (_dropProgress <= 1f)
         {
-            var a = activationCurve.Evaluate(p);
+            var a = activationCurve.Evaluate(_dropProgress);
             Transform.Position = Vector3.Lerp(startPos, endPos, Math.Clamp(a, 0f, 1f))
                 + Vector3.UnitY * (heightCurve.Evaluate(a) * dropHeight);
-            p += Time.DeltaTime * dropSpeed;
-            yield return null;
+            _dropProgress += Time.DeltaTime * dropSpeed;
+            return;
         }
+        _dropping = false;
         Transform.Position = endPos;
         if (col != null && !col.IsDestroyed) col.Enabled = true;
     }

@@ -58,7 +58,10 @@ public class TargetTests
         Assert.Equal(target.coinDrops, drops.Count);
         Assert.All(drops, d => Assert.Equal(ItemType.Money, d.type));
         game.Step((int)(target.corpseSeconds * 60) + 2);
-        Assert.True(target.IsDestroyed);
+        // Its time up, the corpse is back in the spawner's pool, standing again under its object.
+        Assert.False(target.GameObject.ActiveInHierarchy);
+        Assert.False(target.IsAlive);
+        Assert.All(target.ragdollBodies, b => Assert.True(b.IsKinematic && b.Transform.IsChildOf(target.Transform)));
     }
 
     [Theory]
