@@ -10,6 +10,8 @@ public sealed partial class MapBot
 {
     /// <summary>Fever offers the bot opens at most on one map, so an offer that never starts does not hold the map up.</summary>
     public const int MaxFeverOffers = 2;
+    /// <summary>A chest due within this many seconds keeps the one loaded video for itself (the next loads 10 s after a watch).</summary>
+    public const float ChestVideoMargin = 16f;
 
     private readonly ChestButtons _chestButtons = new();
     private readonly NavPath _chestPath = new();
@@ -18,6 +20,7 @@ public sealed partial class MapBot
     private int _chestCorner;
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
+    private readonly List<Game.Shops.ChestSpawner> _spawners = [];
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }
@@ -86,8 +89,9 @@ public sealed partial class MapBot
                 Click(rect.Center, null);
             return true;
         }
-        // A waiting chest has the video first.
+        // A waiting chest, or one about to come, has the video first.
         if (FeverTaken || _feverOffers >= MaxFeverOffers || NextButton() != null || ChestButtons.PopupVisible() || ChestButtons.Waiting() != null
+            || SecondsToNextChest() < ChestVideoMargin
             || manager is not { isRunning: true, fevermodeActive: false }
             || Game.Frame.Ads.instance is not { rvAvailable: true }) return false;
         var side = ui.GetPanel(Game.UI.PanelType.SideButtons)?.panel;
@@ -107,5 +111,15 @@ public sealed partial class MapBot
             _chestCorner++;
         }
         DragToward(Flat(goal - here));
+    }
+
+    private float SecondsToNextChest()
+    {
+        _spawners.Clear();
+        _runtime.FindAll(_spawners);
+        var soonest = float.PositiveInfinity;
+        foreach (var spawner in _spawners)
+            if (spawner.IsActiveAndEnabled) soonest = MathF.Min(soonest, spawner.SecondsToNextChest);
+        return soonest;
     }
 }

@@ -51,9 +51,21 @@ public sealed class ChestSpawner : Component, IContentCheck
         var ads = Ads.instance;
         if (ads?.chestPrefab == null || ads.currentChest != null || !(ads.chestSpawnInterval > 0)) return;
         if (!(Manager.instance?.isRunning ?? true)) return;
-        var wait = spawned == 0 ? MathF.Min(firstChestDelay, ads.chestSpawnInterval) : ads.chestSpawnInterval;
-        if (Time.Time - ads.timeAtLastChest < wait || Time.Time < _retryAt) return;
+        if (SecondsToNextChest > 0f || Time.Time < _retryAt) return;
         if (Spawn(ads) == null) _retryAt = Time.Time + retryDelay;
+    }
+
+    /// <summary>Seconds of game time until the next chest is due: 0 while one waits, infinite when none will come.</summary>
+    public float SecondsToNextChest
+    {
+        get
+        {
+            var ads = Ads.instance;
+            if (ads?.chestPrefab == null || !(ads.chestSpawnInterval > 0)) return float.PositiveInfinity;
+            if (ads.currentChest != null) return 0f;
+            var wait = spawned == 0 ? MathF.Min(firstChestDelay, ads.chestSpawnInterval) : ads.chestSpawnInterval;
+            return MathF.Max(0f, ads.timeAtLastChest + wait - Time.Time);
+        }
     }
 
     /// <summary>Places a chest now (when the map has open floor clear of the avatar) and makes it the waiting one.</summary>

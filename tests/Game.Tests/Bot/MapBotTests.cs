@@ -108,6 +108,23 @@ public class MapBotTests
         Assert.Equal(videoReady ? 1 : 0, wallet.Seen.Count(c => c == coins));
     }
 
+    [Fact]
+    public void A_chest_about_to_come_keeps_the_video_from_the_fever_offer()
+    {
+        var (game, _) = BootMap1(money: 0);
+        game.Step(2);
+        // The map's first chest comes 6 s in; a video can be watched from the start.
+        Ads.instance!.rvAvailable = true;
+        var bot = new AutoPlayer(game.Runtime, 1);
+        for (var frames = 0; frames < 20 * 60 && bot.Map.ChestsOpened == 0; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+            Assert.False(Manager.instance!.fevermodeActive, $"fever taken at frame {frames}, before the chest");
+        }
+        Assert.Equal((1, 0), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
+    }
+
     private sealed class WalletLog : IEventListener<WalletChanged>
     {
         public readonly List<int> Seen = [];
