@@ -21,18 +21,18 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
     public Image? img_Progress;
 
     [NonSerialized] public int earned;
+    /// <summary>Payouts made in this visit (some may have been 0).</summary>
+    [NonSerialized] public int payouts;
+    [NonSerialized] public int customersLeft;
 
     private LevelGoal? _goal;
 
     private LevelGoal? Goal => _goal ??= GetComponent<LevelGoal>();
 
+    // Read by the bot and the visit's report.
     public bool reached => Goal is { isMet: true };
 
     public GameObject? nextButton => Goal?.nextButton;
-
-    /// <summary>Payouts made in this visit (some may have been 0).</summary>
-    [NonSerialized] public int payouts;
-    [NonSerialized] public int customersLeft;
 
     protected override void OnEnable()
     {
