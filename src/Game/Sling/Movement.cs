@@ -159,6 +159,9 @@ public sealed partial class Movement : Component
         Time.TimeScale = 1f;
     }
 
+    /// <summary>The press counts as let go until the pointer is read again (the player is shown something).</summary>
+    public void EndHold() => isHolding = false;
+
     public void StartHoldingSound() => source_Hold?.Play();
 
     protected override void OnDestroy()

@@ -36,6 +36,7 @@ public sealed partial class ContentLoader : ContentContext
     public ContentBuild LoadBuild(IEnumerable<string>? extraScenes = null)
     {
         ClearProblems();
+        _buildChecks.Clear();
         var (buildFile, entries) = ReadBuildList();
         IndexTemplates();
 
@@ -53,6 +54,9 @@ public sealed partial class ContentLoader : ContentContext
         foreach (var name in _templateFiles.Keys.ToList()) GetTemplate(name);
 
         CheckSceneNames(buildFile, entries, scenes);
+        // Scenes read in build order: with one of them missing, a check would misplace the rest.
+        if (scenes.Count(s => s.Entry >= 0) == entries.Count) RunBuildChecks(scenes);
+        else _buildChecks.Clear();
 
         if (_problems.Count > 0) throw new ContentException(_problems.ToList());
 
