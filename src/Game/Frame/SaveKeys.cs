@@ -16,4 +16,6 @@ public static class SaveKeys
     public const string Rank = "Rank";
     public const string GunCollectedPrefix = "Gun Collected ";
     public const string BossPrefix = "Boss ";
+    /// <summary>A bought gym spot: this, the level number, a space and the spot's path (value 1).</summary>
+    public const string SpotPrefix = "Spot ";
 }
