@@ -16,6 +16,7 @@ namespace Slingfall.Game.Gym;
 /// The purchase is saved with the wallet, per level number like an unlockable: a spot bought on this level
 /// stands bought when the level's scene opens again.
 /// </summary>
+[OnePerObject]
 public sealed class Spot : Component, IContentCheck, ISceneContentCheck
 {
     public Vector2 size = new(2, 2);
