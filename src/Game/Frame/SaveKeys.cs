@@ -18,4 +18,6 @@ public static class SaveKeys
     /// <summary>A gun paid for whose hand-over has not come yet.</summary>
     public const string GunBoughtPrefix = "Gun Bought ";
     public const string BossPrefix = "Boss ";
+    /// <summary>A bought gym spot: this, the level number, a space and the spot's path (value 1).</summary>
+    public const string SpotPrefix = "Spot ";
 }

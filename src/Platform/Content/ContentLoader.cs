@@ -127,6 +127,9 @@ public sealed partial class ContentLoader : ContentContext
         if (built < entries.Count || entries.Count == 0) return;
         var names = scenes.Select(s => s.Name).ToList();
         foreach (var rule in _registry.BuildRules) rule.Check(names, Report);
+        if (_registry.BuildContentRules.Count == 0) return;
+        var contents = scenes.Where(s => s.Entry >= 0).Select(s => new SceneContent(s.Roots, _layers, false, s.Name, s.Entry)).ToList();
+        foreach (var rule in _registry.BuildContentRules) rule.Check(contents, Report);
     }
 
     private void IndexTemplates()
