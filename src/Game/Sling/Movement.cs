@@ -97,7 +97,7 @@ public sealed partial class Movement : Component
         source_Start?.Play();
         Invoke(nameof(StartHoldingSound), HoldSoundDelay);
         Haptics.instance?.Haptic(HapticKind.Selection);
-        if (Manager.instance != null) Manager.instance.hasStarted = true;
+        Manager.instance?.MarkStarted();
         Joystick.instance?.TouchStart(fingerDownPos);
     }
 
@@ -113,7 +113,7 @@ public sealed partial class Movement : Component
             hip.IsKinematic = false;
             character.Force(GetForce(), ForceMode.Impulse);
         }
-        if (UIManager.instance != null) UIManager.instance.shotsUsed++;
+        UIManager.instance?.CountShot();
         var camera = CameraFollow.instance;
         if (camera != null && hip != null)
         {
