@@ -9,16 +9,15 @@ public class FolderDependencyTests
     // Pairs still both ways, each with the place that keeps it; this list only shrinks.
     private static readonly Dictionary<(string, string), string> StillBothWays = new()
     {
+        // WalletChanged belongs beside Money; the bot's AutoplayLog still takes it from Events.
         [("Economy", "Events")] = "Events/WalletChanged.cs names Economy.ItemType",
-        [("Economy", "Map")] = "Economy/ItemFlights.cs names Map.Avatar",
+        [("Economy", "Map")] = "Economy/ItemFlights.cs names Map.Avatar (and Sling.Movement) for the flights' origin",
         [("Economy", "Shops")] = "Economy/SlingRewards.cs names Shops.Experience",
-        [("Economy", "UI")] = "Economy/SlingRewards.cs names UI.UIManager",
-        [("Events", "Map")] = "Events/TargetKilled.cs names Map.Target",
-        [("Events", "Sling")] = "Events/EnemyKilled.cs names Sling.Enemy",
-        [("Map", "Shops")] = "Shops/Chest.cs names Map.MapGoal",
-        [("Shops", "Sling")] = "Shops/GunShop.cs names Sling.WeaponManager",
-        [("Shops", "UI")] = "Shops/Chest.cs names UI.UIManager",
-        [("Sling", "UI")] = "UI/UIManager.Characters.cs names Sling.Movement",
+        [("Economy", "UI")] = "Economy/SlingRewards.cs names UI.UIManager and UI.HudMath",
+        [("Map", "Shops")] = "Shops/ChestPopup.cs and ChestSpawner.cs name Map.Avatar, Shops/Chest.cs names Map.MapGoal",
+        [("Shops", "Sling")] = "Shops/GunShop.cs and GunShop.Report.cs name Sling.WeaponManager, Movement and Joystick; Sling/Enemy.Win.cs and WeaponManager.cs name Shops.Stats",
+        [("Shops", "UI")] = "Shops/Shop.cs, ShopItem.cs and Chest.cs name UI.UIManager; UI/UIManager.Shop.cs names Shops.ShopItem, ShopType and Shop",
+        [("Sling", "UI")] = "Sling/Enemy.Win.cs names UI.LeaderBoard and UIManager, Sling/Movement.cs and Movement.Report.cs name UI.UIManager",
     };
 
     private const string Bottom = "Frame";
@@ -56,6 +55,9 @@ public class FolderDependencyTests
         { "a comment", "// keeps a Wallet\npublic sealed class User { /* Wallet */ }", false },
         { "a string", "public sealed class User { string F() => \"Wallet\" + @\"Wallet\"; }", false },
         { "a member of the same name", "public sealed class User { int F(dynamic o) => o.Wallet; }", false },
+        { "a field of the same name", "public sealed class User { private int Wallet; private bool Other; }", false },
+        { "a type after a modifier", "public sealed class User { private static readonly Wallet? w; }", true },
+        { "a type returned", "public sealed class User { object F() { return Wallet.instance; } }", true },
         { "a method of the same name", "public sealed class User { int Wallet() => 1; int F() => Wallet(); }", false },
         { "an enum member of the same name", "public enum Kind { Coin, Wallet }", false },
         { "a namespace import", "using Slingfall.Game.Lower;\npublic sealed class User { }", false },

@@ -17,6 +17,16 @@ public sealed class FolderGraph
 
     private static readonly HashSet<string> TypeKeywords = ["class", "struct", "interface", "enum", "record", "delegate"];
 
+    // Words after which a type may be named; after any other name (a type: "GameObject Target") a name is declared.
+    private static readonly HashSet<string> TypeMayFollow =
+    [
+        "new", "is", "as", "return", "case", "in", "out", "ref", "params", "const", "static", "public", "private", "protected",
+        "internal", "readonly", "sealed", "abstract", "override", "virtual", "extern", "volatile", "unsafe", "fixed", "typeof",
+        "sizeof", "default", "throw", "else", "await", "yield", "using", "nameof", "partial", "required", "this", "operator",
+        "implicit", "explicit", "event", "async", "when", "not", "and", "or", "file", "scoped", "checked", "unchecked", "do",
+        "global", "lock", "goto", "where", "select", "from",
+    ];
+
     public IReadOnlyDictionary<(string From, string To), Edge> Edges => _edges;
     /// <summary>Every place, not only the first.</summary>
     public IReadOnlyList<Edge> Uses => _uses;
@@ -97,6 +107,7 @@ public sealed class FolderGraph
                 else continue;
             }
             if (i + 1 < tokens.Count && tokens[i + 1].Text == "(" && (i == 0 || tokens[i - 1].Text != "new")) continue;
+            if (qualified == null && i > 0 && tokens[i - 1].IsName && !TypeMayFollow.Contains(tokens[i - 1].Text)) continue;
             if (!owners.TryGetValue(t.Text, out var folders)) continue;
             if (qualified == null && own.Contains(t.Text)) continue;
             foreach (var folder in folders)
