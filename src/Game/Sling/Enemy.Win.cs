@@ -43,7 +43,7 @@ public sealed partial class Enemy : ISceneContentCheck
 
     private void EndLevel()
     {
-        if (Manager.instance != null) Manager.instance.isRunning = false;
+        Manager.instance?.PauseGame();
         Time.TimeScale = 1f;
         LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
         Runtime.Events.Raise(new LevelWon(LevelManager.instance?.currentLevel ?? 0, UIManager.instance?.shotsUsed ?? 0));

@@ -50,7 +50,7 @@ public class TargetTests
         target.Hit(damage, Vector3.Zero);
         Assert.Equal(before + 1, Stats.instance.totalKills);
         Assert.Equal(before + 1, game.Prefs.GetInt("TotalKills"));
-        Assert.Same(target, Assert.Single(kills.Seen).Target);
+        Assert.Same(target.GameObject, Assert.Single(kills.Seen).Target);
         Assert.DoesNotContain(target, spawner.alive);
         Assert.All(target.ragdollBodies, b => Assert.False(b.IsKinematic));
         game.Step(10);
