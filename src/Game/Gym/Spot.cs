@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -54,7 +55,9 @@ public sealed class Spot : Component, IContentCheck, ISceneContentCheck
         Money.instance?.AddCurrency(ItemType.Money, -price);
         // In the frame the price is taken: a stop then keeps the equipment the coins paid for.
         Runtime.Services.Prefs.SetInt(SaveKey, 1);
+        var at = Transform.Position;
         Unlock(quietly: false);
+        Runtime.Events.Raise(new SpotBought(price, at));
     }
 
     private void Unlock(bool quietly)
