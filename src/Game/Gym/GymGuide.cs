@@ -31,7 +31,8 @@ public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEve
     private bool _listsDirty = true;
     private bool _assigned;
     private Vector3 _station;
-    private float _paidAt = float.NaN;
+    private bool _paid;
+    private float _paidAt;
     private Vector3 _paidHere;
     private bool _bought;
     private int _balance;
@@ -67,8 +68,8 @@ public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEve
         guide.Add(new GuideStep(SaveKeys.GuideGymPays, PaysText)
         {
             showWhen = () => _assigned,
-            doneWhen = () => !float.IsNaN(_paidAt) && Time.Time - _paidAt >= payoutSeconds,
-            target = () => (float.IsNaN(_paidAt) ? _station : _paidHere) + Up,
+            doneWhen = () => _paid && Time.Time - _paidAt >= payoutSeconds,
+            target = () => (_paid ? _paidHere : _station) + Up,
         });
         guide.Add(new GuideStep(SaveKeys.GuideGymSpot, SpotText)
         {
@@ -88,7 +89,8 @@ public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEve
 
     public void OnEvent(in Payout e)
     {
-        if (!float.IsNaN(_paidAt)) return;
+        if (_paid) return;
+        _paid = true;
         _paidAt = Time.Time;
         _paidHere = e.Position;
     }

@@ -70,7 +70,8 @@ public sealed class Guide : Component, IContentCheck
     {
         if (!_tookOver) TakeOverOnboarding();
         var step = Current();
-        if (step != null && step.doneWhen())
+        // A later step's thing done early is done when its turn comes: it never shows.
+        while (step != null && step.doneWhen())
         {
             Complete(step);
             step = Current();
