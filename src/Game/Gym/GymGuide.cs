@@ -75,7 +75,8 @@ public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEve
         {
             showWhen = () => CheapestSpot() is { } s && s.price <= _balance,
             doneWhen = () => _bought || CheapestSpot() == null,
-            target = () => CheapestSpot() is { } s ? s.Transform.Position : null,
+            // the near edge of the spot: the finger stays off its price
+            target = () => CheapestSpot() is { } s ? s.Transform.Position - new Vector3(0, 0, s.size.Y * 0.5f) : null,
         });
     }
 

@@ -26,8 +26,12 @@ public sealed class Guide : Component, IContentCheck
     [Required] public TextLabel? txt;
     [Required] public RectTransform? hand;
     public Animator? anim_Hand;
-    /// <summary>Canvas units from the screen's bottom (or top) edge to the pill's centre.</summary>
+    /// <summary>Canvas units from the screen's bottom edge to the pill's centre.</summary>
     public float pillEdge = 200;
+    /// <summary>Canvas units from the screen's top edge to the pill's centre when it moves up, below the goal and rank bars.</summary>
+    public float pillTopEdge = 470;
+    /// <summary>Canvas units below its target the pointing finger stops, so that it does not hide what it points at.</summary>
+    public float pointGap = 34;
     /// <summary>Canvas units kept clear between the pill and the hand or its target.</summary>
     public float clearance = 40;
     /// <summary>Canvas units from the screen's edges inside which the hand stays when its target is off screen.</summary>
@@ -160,7 +164,9 @@ public sealed class Guide : Component, IContentCheck
             else
             {
                 hand!.Transform.LocalEulerAngles = Vector3.Zero;
-                at = step.Drags ? GuidePlacement.DragPosition(t, from, to) : from - new Vector2(0, bob * scale * MathF.Abs(MathF.Sin(t * MathF.PI)));
+                at = step.Drags
+                    ? GuidePlacement.DragPosition(t, from, to)
+                    : from - new Vector2(0, (pointGap + bob * MathF.Abs(MathF.Sin(t * MathF.PI))) * scale);
                 if (!step.Drags) to = from;
             }
             hand.Transform.Position = new Vector3(at, 0);
@@ -191,7 +197,7 @@ public sealed class Guide : Component, IContentCheck
         var y = top ? 1f : 0f;
         pill!.anchorMin = new Vector2(0.5f, y);
         pill.anchorMax = new Vector2(0.5f, y);
-        pill.AnchoredPosition = new Vector2(0, top ? -pillEdge : pillEdge);
+        pill.AnchoredPosition = new Vector2(0, top ? -pillTopEdge : pillEdge);
     }
 
     private bool ToScreen(Vector3 world, Vector2 screen, out Vector2 at)
@@ -209,6 +215,7 @@ public sealed class Guide : Component, IContentCheck
     public void CheckContent(Action<string, string> problem)
     {
         if (pillEdge < 0) problem(nameof(pillEdge), "the pill's distance from the edge cannot be negative");
+        if (pillTopEdge < 0) problem(nameof(pillTopEdge), "the pill's distance from the top cannot be negative");
         if (edgeInset < 0) problem(nameof(edgeInset), "the hand's inset from the edges cannot be negative");
     }
 
