@@ -308,6 +308,8 @@ public sealed class GameWindow : IDisposable
         _world?.Dispose();
         _targets = null;
         _world = null;
+        // raylib keeps its window flags from one window to the next in a process: fullscreen goes with this one.
+        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         IsOpen = false;
     }

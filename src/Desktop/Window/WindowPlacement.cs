@@ -25,7 +25,7 @@ public readonly record struct WindowPlacement(int Width, int Height, int? X = nu
 
     public static bool IsSize(int width, int height) => width is >= 1 and <= LargestSide && height is >= 1 and <= LargestSide;
 
-    public static bool IsCorner(int x, int y) => Math.Abs(x) <= FarthestCorner && Math.Abs(y) <= FarthestCorner;
+    public static bool IsCorner(int x, int y) => x is >= -FarthestCorner and <= FarthestCorner && y is >= -FarthestCorner and <= FarthestCorner;
 
     public override string ToString() =>
         $"{Width}x{Height}" + (X is { } x && Y is { } y ? $" at ({x}, {y})" : "") + (Fullscreen ? ", fullscreen" : "");
