@@ -17,9 +17,9 @@ internal static class CheckLayout
 {
     public const int Clean = 0, Problems = 1;
 
-    /// <summary>Portrait, narrow, tall, squat, landscape and fullscreen shapes.</summary>
+    /// <summary>Portrait, narrow, tall, squat, landscape and fullscreen shapes, and the smallest window there is.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Sizes =
-        [(540, 960), (400, 900), (720, 1280), (900, 700), (1000, 600), (1280, 720), (1280, 1024), (1920, 1080), (2560, 1440)];
+        [(540, 960), (400, 900), (720, 1280), (900, 700), (1000, 600), (1280, 720), (1280, 1024), (1920, 1080), (2560, 1440), (360, 540)];
 
     public static int Run(string? contentRoot, TextWriter output, TextWriter errors, IReadOnlyList<string>? extraScenes = null, IReadOnlyList<string>? onlyScenes = null)
     {
