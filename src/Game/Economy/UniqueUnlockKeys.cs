@@ -9,7 +9,7 @@ namespace Slingfall.Game.Economy;
 /// number without a separator, so tile 12 on level 8 and tile 1 on level 28 would both save "Tile128": opening
 /// one would open the other. Every level a zone's scene plays at, up to <see cref="MaxLevel"/>, is looked at.
 /// </summary>
-public sealed class UniqueUnlockKeys : IBuildContentRule
+public sealed class UniqueUnlockKeys : IBuildRule
 {
     public const int MaxLevel = 10_000;
 

@@ -18,9 +18,9 @@ public class BuildRuleTests
     /// <summary>Wants the named scene at the given place in the build.</summary>
     private sealed class SceneAt(int index, string name) : IBuildRule
     {
-        public void Check(IReadOnlyList<string> sceneNames, Action<int, string> problem)
+        public void Check(IReadOnlyList<SceneContent> scenes, Action<int, string> problem)
         {
-            if (sceneNames[index] != name) problem(index, $"scene {index} must be '{name}', not '{sceneNames[index]}'");
+            if (scenes[index].Name != name) problem(index, $"scene {index} must be '{name}', not '{scenes[index].Name}'");
         }
     }
 
