@@ -36,6 +36,10 @@ public sealed class Guide : Component, IContentCheck
     public float clearance = 40;
     /// <summary>Canvas units from the screen's edges inside which the hand stays when its target is off screen.</summary>
     public float edgeInset = 170;
+    /// <summary>Canvas units from the screen's top the hand keeps when its target is off screen: clear of the goal and rank bars.</summary>
+    public float edgeInsetTop = 480;
+    /// <summary>Buttons the pill keeps clear of while they show (the "NEXT" pill in a bottom corner).</summary>
+    public List<RectTransform> avoid = [];
     /// <summary>Canvas units the pointing hand bobs.</summary>
     public float bob = 24;
 
@@ -44,6 +48,7 @@ public sealed class Guide : Component, IContentCheck
     private float _shownAt;
     private bool _tookOver;
     private Camera? _camera;
+    private float _pillWidth;
 
     /// <summary>The step the pill shows now, if any.</summary>
     public GuideStep? Shown => _shown;
@@ -149,9 +154,11 @@ public sealed class Guide : Component, IContentCheck
         var hasTarget = aim != null && ToScreen(aim.Value, screen, out from);
         if (hasTarget)
         {
-            var inside = Rect.FromMinMax(new Vector2(edgeInset * scale), screen - new Vector2(edgeInset * scale));
+            var inside = Rect.FromMinMax(new Vector2(edgeInset * scale), screen - new Vector2(edgeInset, edgeInsetTop) * scale);
             var end = step.dragTo?.Invoke();
             to = end != null && ToScreen(end.Value, screen, out var e) ? e : from + step.dragBy * scale;
+            // a drag stays on the screen and under the bars at the top
+            to = Vector2.Clamp(to, inside.Min, inside.Max);
             var onScreen = inside.Contains(from);
             var t = Time.Time - _shownAt;
             Vector2 at;
@@ -176,12 +183,28 @@ public sealed class Guide : Component, IContentCheck
         PlacePill(hasTarget, from, to, scale);
     }
 
+    // The first slot clear of the hand and of the shown buttons: bottom, top, then the same rows at the left. With none
+    // clear of both, the first clear of the hand: the pill never covers what it points at.
     private void PlacePill(bool hasTarget, Vector2 from, Vector2 to, float scale)
     {
-        SetPillSlot(top: false);
-        if (!hasTarget) return;
-        var cover = GuidePlacement.HandCover(from, to, HandSquare(), scale, clearance * scale);
-        if (GuidePlacement.PillOnTop(pill!.GetScreenRect(), cover)) SetPillSlot(top: true);
+        var cover = hasTarget ? GuidePlacement.HandCover(from, to, HandSquare(), scale, clearance * scale) : default;
+        var fallback = -1;
+        for (var slot = 0; slot < Slots; slot++)
+        {
+            SetPillSlot(slot, scale);
+            var rect = pill!.GetScreenRect();
+            if (GuidePlacement.PillOnTop(rect, cover)) continue;
+            if (!CoversAvoided(rect)) return;
+            if (fallback < 0) fallback = slot;
+        }
+        SetPillSlot(Math.Max(fallback, 0), scale);
+    }
+
+    private bool CoversAvoided(Rect slot)
+    {
+        foreach (var a in avoid)
+            if (a != null && a.GameObject.ActiveInHierarchy && slot.Overlaps(a.GetScreenRect())) return true;
+        return false;
     }
 
     // The hand turns when it points off screen: its widest reach either way covers it in any turn.
@@ -192,12 +215,31 @@ public sealed class Guide : Component, IContentCheck
         return hand.Transform.LocalEulerAngles.Z == 0 ? r : new Rect(-reach, -reach, 2 * reach, 2 * reach);
     }
 
-    private void SetPillSlot(bool top)
+    private const int Slots = 4;
+
+    // 0 bottom, 1 top, 2 bottom at the left, 3 top at the left; at the left the pill ends before the shown buttons
+    // (its line wraps).
+    private void SetPillSlot(int slot, float scale)
     {
+        if (_pillWidth <= 0) _pillWidth = pill!.sizeDelta.X;
+        var top = slot % 2 == 1;
+        var left = slot >= 2;
         var y = top ? 1f : 0f;
-        pill!.anchorMin = new Vector2(0.5f, y);
-        pill.anchorMax = new Vector2(0.5f, y);
-        pill.AnchoredPosition = new Vector2(0, top ? -pillTopEdge : pillEdge);
+        var x = left ? 0f : 0.5f;
+        var width = left ? Math.Clamp(AvoidedLeft() / scale - 2 * clearance, _pillWidth * 0.4f, _pillWidth) : _pillWidth;
+        pill!.anchorMin = new Vector2(x, y);
+        pill.anchorMax = new Vector2(x, y);
+        pill.sizeDelta = new Vector2(width, pill.sizeDelta.Y);
+        pill.AnchoredPosition = new Vector2(left ? width * 0.5f + clearance : 0, top ? -pillTopEdge : pillEdge);
+    }
+
+    // Where the leftmost shown button begins (pixels): the width a pill at the left may take.
+    private float AvoidedLeft()
+    {
+        var x = (float)Runtime.Screen.Width;
+        foreach (var a in avoid)
+            if (a != null && a.GameObject.ActiveInHierarchy) x = MathF.Min(x, a.GetScreenRect().X);
+        return x;
     }
 
     private bool ToScreen(Vector3 world, Vector2 screen, out Vector2 at)
@@ -216,7 +258,7 @@ public sealed class Guide : Component, IContentCheck
     {
         if (pillEdge < 0) problem(nameof(pillEdge), "the pill's distance from the edge cannot be negative");
         if (pillTopEdge < 0) problem(nameof(pillTopEdge), "the pill's distance from the top cannot be negative");
-        if (edgeInset < 0) problem(nameof(edgeInset), "the hand's inset from the edges cannot be negative");
+        if (edgeInset < 0 || edgeInsetTop < 0) problem(nameof(edgeInset), "the hand's inset from the edges cannot be negative");
     }
 
     protected override void OnDestroy()
