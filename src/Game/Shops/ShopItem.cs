@@ -1,6 +1,5 @@
 using System.Globalization;
 using Slingfall.Game.Economy;
-using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform;

@@ -9,8 +9,6 @@ public class FolderDependencyTests
     // Pairs still both ways, each with the place that keeps it; this list only shrinks.
     private static readonly Dictionary<(string, string), string> StillBothWays = new()
     {
-        // WalletChanged belongs beside Money; the bot's AutoplayLog still takes it from Events.
-        [("Economy", "Events")] = "Events/WalletChanged.cs names Economy.ItemType",
         [("Economy", "Map")] = "Economy/ItemFlights.cs names Map.Avatar (and Sling.Movement) for the flights' origin",
         [("Economy", "Shops")] = "Economy/SlingRewards.cs names Shops.Experience",
         [("Economy", "UI")] = "Economy/SlingRewards.cs names UI.UIManager and UI.HudMath",

@@ -1,6 +1,6 @@
 using Slingfall.Bot;
 using Slingfall.Bot.Map;
-using Slingfall.Game.Events;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
