@@ -3,7 +3,6 @@ using System.Text.Json.Nodes;
 using Slingfall.Game;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Storage;
 using Xunit.Abstractions;

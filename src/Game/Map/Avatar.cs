@@ -1,6 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -48,6 +48,7 @@ public sealed class Avatar : Component, IContentCheck
     protected override void Awake()
     {
         instance = this;
+        ItemFlights.SetOrigin(this);
         _mover = GetComponent<CharacterMover>()
             ?? throw new InvalidOperationException($"The avatar '{GameObject.Path}' needs a CharacterMover.");
     }
@@ -151,5 +152,6 @@ public sealed class Avatar : Component, IContentCheck
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        ItemFlights.ClearOrigin(this);
     }
 }

@@ -55,9 +55,17 @@ public sealed partial class UIManager : Component, IEventListener<Payout>
     /// <summary>Launches made in this level scene.</summary>
     [NonSerialized] public int shotsUsed;
 
-    protected override void OnEnable() => Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
+    protected override void OnEnable()
+    {
+        Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
+        AttachArena();
+    }
 
-    protected override void OnDisable() => Runtime.Events.Detach<Payout>(this);
+    protected override void OnDisable()
+    {
+        Runtime.Events.Detach<Payout>(this);
+        DetachArena();
+    }
 
     public void OnEvent(in Payout e) => SpawnPopup(e.Position, e.Amount);
 

@@ -9,13 +9,8 @@ public class FolderDependencyTests
     // Pairs still both ways, each with the place that keeps it; this list only shrinks.
     private static readonly Dictionary<(string, string), string> StillBothWays = new()
     {
-        [("Economy", "Map")] = "Economy/ItemFlights.cs names Map.Avatar (and Sling.Movement) for the flights' origin",
-        [("Economy", "Shops")] = "Economy/SlingRewards.cs names Shops.Experience",
-        [("Economy", "UI")] = "Economy/SlingRewards.cs names UI.UIManager and UI.HudMath",
         [("Map", "Shops")] = "Shops/ChestPopup.cs and ChestSpawner.cs name Map.Avatar, Shops/Chest.cs names Map.MapGoal",
-        [("Shops", "Sling")] = "Shops/GunShop.cs and GunShop.Report.cs name Sling.WeaponManager, Movement and Joystick; Sling/Enemy.Win.cs and WeaponManager.cs name Shops.Stats",
         [("Shops", "UI")] = "Shops/Shop.cs, ShopItem.cs and Chest.cs name UI.UIManager; UI/UIManager.Shop.cs names Shops.ShopItem, ShopType and Shop",
-        [("Sling", "UI")] = "Sling/Enemy.Win.cs names UI.LeaderBoard and UIManager, Sling/Movement.cs and Movement.Report.cs name UI.UIManager",
     };
 
     private const string Bottom = "Frame";
