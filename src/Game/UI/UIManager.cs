@@ -3,8 +3,8 @@ using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
-using Slingfall.Platform.Content;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
@@ -59,12 +59,14 @@ public sealed partial class UIManager : Component, IEventListener<Payout>
     {
         Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
         AttachArena();
+        AttachShop();
     }
 
     protected override void OnDisable()
     {
         Runtime.Events.Detach<Payout>(this);
         DetachArena();
+        DetachShop();
     }
 
     public void OnEvent(in Payout e) => SpawnPopup(e.Position, e.Amount);
