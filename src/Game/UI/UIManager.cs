@@ -3,8 +3,8 @@ using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
-using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Animation;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
