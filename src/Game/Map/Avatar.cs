@@ -42,6 +42,9 @@ public sealed class Avatar : Component, IContentCheck
     /// <summary>Where to face instead of the walking direction (the target it fights); zero when unused.</summary>
     [NonSerialized] public Vector3 aimDirection;
 
+    /// <summary>Faces along <paramref name="direction"/> instead of the walking direction; zero to face the way it walks.</summary>
+    public void AimAlong(Vector3 direction) => aimDirection = direction;
+
     public Vector3 Velocity => _velocity;
     public bool IsDragging => _dragging;
 
