@@ -2,7 +2,6 @@ using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
@@ -10,12 +9,12 @@ using Slingfall.Platform.Events;
 namespace Slingfall.Game.Gym;
 
 /// <summary>
-/// The gym's first-visit steps for the scene's <see cref="Guide"/>: drag the front customer onto a free station;
+/// The gym's first-visit steps for the scene's guide: drag the front customer onto a free station;
 /// each workout pays (at the station that trains, until its payout has shown); buy a priced spot, once the wallet
 /// pays one. What the player did is heard from the gym's events.
 /// </summary>
 [OnePerObject]
-public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEventListener<Payout>, IEventListener<SpotBought>, IEventListener<WalletChanged>
+public sealed class GymGuide : Component, IGuideSteps, IEventListener<CustomerAssigned>, IEventListener<Payout>, IEventListener<SpotBought>, IEventListener<WalletChanged>
 {
     public const string DragText = "Drag a customer onto a machine";
     public const string PaysText = "Each workout pays coins";
@@ -53,31 +52,30 @@ public sealed class GymGuide : Component, IEventListener<CustomerAssigned>, IEve
         Runtime.Events.Detach<WalletChanged>(this);
     }
 
-    protected override void Start()
+    protected override void Start() => _balance = Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
+
+    public IEnumerable<GuideStep> GuideSteps()
     {
-        _balance = Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
-        var guide = Guide.instance;
-        if (guide == null) return;
-        guide.Add(new GuideStep(SaveKeys.GuideGymDrag, DragText)
+        yield return new GuideStep(SaveKeys.GuideGymDrag, DragText)
         {
             showWhen = () => FrontCustomer() != null && FreeStation() != null,
             doneWhen = () => _assigned,
             target = () => FrontCustomer() is { } c ? c.Transform.Position + Up : null,
             dragTo = () => FreeStation() is { } s ? s.Transform.Position + Up : null,
-        });
-        guide.Add(new GuideStep(SaveKeys.GuideGymPays, PaysText)
+        };
+        yield return new GuideStep(SaveKeys.GuideGymPays, PaysText)
         {
             showWhen = () => _assigned,
             doneWhen = () => _paid && Time.Time - _paidAt >= payoutSeconds,
             target = () => (_paid ? _paidHere : _station) + Up,
-        });
-        guide.Add(new GuideStep(SaveKeys.GuideGymSpot, SpotText)
+        };
+        yield return new GuideStep(SaveKeys.GuideGymSpot, SpotText)
         {
             showWhen = () => CheapestSpot() is { } s && s.price <= _balance,
             doneWhen = () => _bought || CheapestSpot() == null,
             // the near edge of the spot: the finger stays off its price
             target = () => CheapestSpot() is { } s ? s.Transform.Position - new Vector3(0, 0, s.size.Y * 0.5f) : null,
-        });
+        };
     }
 
     private Vector3 Up => new(0, pointHeight, 0);

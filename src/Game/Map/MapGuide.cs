@@ -3,7 +3,6 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
@@ -11,12 +10,12 @@ using Slingfall.Platform.Events;
 namespace Slingfall.Game.Map;
 
 /// <summary>
-/// The map's first-visit steps for the scene's <see cref="Guide"/>: walk (drag or WASD); the way to the nearest
+/// The map's first-visit steps for the scene's guide: walk (drag or WASD); the way to the nearest
 /// price; stand there until it is paid; the gun shop and what its gun does. Walking and standing at a price are
 /// read off the avatar and the tiles (nothing raises them); the opened tile and the collected gun are heard.
 /// </summary>
 [OnePerObject]
-public sealed class MapGuide : Component, IEventListener<TileUnlocked>, IEventListener<GunCollected>
+public sealed class MapGuide : Component, IGuideSteps, IEventListener<TileUnlocked>, IEventListener<GunCollected>
 {
     public const string WalkText = "Drag or use WASD to walk";
     public const string PriceText = "Walk to a price to open the way";
@@ -47,35 +46,33 @@ public sealed class MapGuide : Component, IEventListener<TileUnlocked>, IEventLi
         Runtime.Events.Detach<GunCollected>(this);
     }
 
-    protected override void Start()
+    public IEnumerable<GuideStep> GuideSteps()
     {
-        var guide = Guide.instance;
-        if (guide == null) return;
-        guide.Add(new GuideStep(SaveKeys.GuideMapWalk, WalkText)
+        yield return new GuideStep(SaveKeys.GuideMapWalk, WalkText)
         {
             showWhen = () => Avatar.instance != null,
             doneWhen = () => _walked,
             target = () => Avatar.instance is { } a ? a.Transform.Position + Up : null,
             dragBy = new Vector2(0, 260),
-        });
-        guide.Add(new GuideStep(SaveKeys.GuideMapPrice, PriceText)
+        };
+        yield return new GuideStep(SaveKeys.GuideMapPrice, PriceText)
         {
             showWhen = () => NearestPrice() != null,
             doneWhen = () => _paying || _opened,
             target = () => NearestPrice()?.uiEnabler?.Transform.Position,
-        });
-        guide.Add(new GuideStep(SaveKeys.GuideMapPay, PayText)
+        };
+        yield return new GuideStep(SaveKeys.GuideMapPay, PayText)
         {
             showWhen = () => PayingTile() != null,
             doneWhen = () => _opened,
             target = () => PayingTile()?.uiEnabler?.Transform.Position,
-        });
-        guide.Add(new GuideStep(SaveKeys.GuideMapGun, GunText)
+        };
+        yield return new GuideStep(SaveKeys.GuideMapGun, GunText)
         {
             showWhen = () => GunShop.instance is { CurrentGunDisplay: not null },
             doneWhen = () => _collected || GunShop.instance is not { } shop || shop.IsCollected(),
             target = () => GunShop.instance is { } shop ? shop.Transform.Position + Up : null,
-        });
+        };
     }
 
     private Vector3 Up => new(0, pointHeight, 0);

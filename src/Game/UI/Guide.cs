@@ -10,7 +10,8 @@ namespace Slingfall.Game.UI;
 
 /// <summary>
 /// First-visit guidance in the look of the sling's onboarding: a cream pill with a short line and a looping hand
-/// that points at (or drags from) the step's target. The mode's own guide adds the steps; they come in order, each
+/// that points at (or drags from) the step's target. The scene's modes give the steps (<see cref="IGuideSteps"/>,
+/// gathered in the first frame; more may be added); they come in order, each
 /// until it is done once or its pill is tapped, and each is saved so that it never returns. The pill keeps away
 /// from what the hand points at; an off-screen target gets the hand at the screen's edge, turned toward it.
 /// </summary>
@@ -47,6 +48,8 @@ public sealed class Guide : Component, IContentCheck
     private GuideStep? _shown;
     private float _shownAt;
     private bool _tookOver;
+    private bool _gathered;
+    private readonly List<IGuideSteps> _sources = [];
     private Camera? _camera;
     private float _pillWidth;
 
@@ -69,6 +72,16 @@ public sealed class Guide : Component, IContentCheck
         return step;
     }
 
+    // Every start has run by the first frame: the modes' steps are ready to be read.
+    private void Gather()
+    {
+        _gathered = true;
+        Runtime.FindAll(_sources);
+        foreach (var source in _sources)
+            foreach (var step in source.GuideSteps()) Add(step);
+        _sources.Clear();
+    }
+
     /// <summary>The pill's button: the step it shows is skipped, as if done.</summary>
     public void But_Skip()
     {
@@ -78,6 +91,7 @@ public sealed class Guide : Component, IContentCheck
     protected override void Update()
     {
         if (!_tookOver) TakeOverOnboarding();
+        if (!_gathered) Gather();
         var step = Current();
         // A later step's thing done early is done when its turn comes: it never shows.
         while (step != null && step.doneWhen())

@@ -1,9 +1,9 @@
 using System.Numerics;
 
-namespace Slingfall.Game.UI;
+namespace Slingfall.Game.Frame;
 
 /// <summary>
-/// One step of a first-visit <see cref="Guide"/>: a line in the pill, shown while <see cref="showWhen"/> holds,
+/// One step of a first-visit guide: a line in the pill, shown while <see cref="showWhen"/> holds,
 /// done for good once <see cref="doneWhen"/> holds or the pill is tapped, and remembered under <see cref="key"/>.
 /// The hand points at <see cref="target"/>, or drags from it to <see cref="dragTo"/> (or by <see cref="dragBy"/>).
 /// </summary>
