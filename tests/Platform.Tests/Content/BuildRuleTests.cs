@@ -54,6 +54,6 @@ public class BuildRuleTests
         using var content = TwoScenes();
         File.Delete(Path.Combine(content.Root, "scenes", "Menu.json"));
         var e = Assert.Throws<ContentException>(() => content.Load(new SceneAt(0, "Menu")));
-        Assert.Equal(["scenes/Menu.json: error: file not found"], e.Problems);
+        Assert.Equal(["build.json(1,14): error: scene 'scenes/Menu.json': file not found"], e.Problems);
     }
 }
