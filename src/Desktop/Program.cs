@@ -1,4 +1,4 @@
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
 using Slingfall.Desktop.Cli;
 using Slingfall.Desktop.Window;
 using Slingfall.Platform;

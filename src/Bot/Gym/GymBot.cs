@@ -1,4 +1,5 @@
 using System.Numerics;
+using Slingfall.Game.Frame;
 using Slingfall.Game.Gym;
 using Slingfall.Platform;
 using Slingfall.Platform.Input;
@@ -8,11 +9,11 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Gym;
 
 /// <summary>
-/// Plays a gym through the pointer, as a player does: presses "NEXT" once it shows, buys a spot it can
-/// afford, and otherwise drags the front customer of the fullest queue onto a free station. Call
-/// <see cref="BeforeFrame"/> before every frame of a gym scene; nothing else feeds the pointer meanwhile.
+/// The bot of the gyms. It plays through the pointer, as a player does: presses "NEXT" once it shows, buys a spot
+/// it can afford, and otherwise drags the front customer of the fullest queue onto a free station. A visit counts
+/// as won once the gym's goal is met.
 /// </summary>
-public sealed class GymBot
+public sealed class GymBot : IModeBot
 {
     public const int StartFrames = 30;
     public const int DragFrames = 8;
@@ -33,14 +34,20 @@ public sealed class GymBot
     public int Purchases { get; private set; }
     public bool PressedNext { get; private set; }
 
-    /// <summary>A new gym scene: start over.</summary>
-    public void Begin()
+    public void Enter(BotRun run, Component root)
     {
+        run.BeginLevel(LevelManager.instance?.currentLevel ?? 0);
         _phase = GymBotPhase.Starting;
         _phaseFrames = 0;
     }
 
-    public void BeforeFrame()
+    public void BeforeFrame(BotRun run)
+    {
+        Play();
+        if (run.Record is { Won: false } && _runtime.FindFirst<GymGoal>() is { reached: true }) run.Win();
+    }
+
+    private void Play()
     {
         _phaseFrames++;
         switch (_phase)

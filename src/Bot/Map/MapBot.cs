@@ -10,13 +10,13 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Map;
 
 /// <summary>
-/// Plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once the
+/// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once the
 /// wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades it can pay; open
 /// the cheapest tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the
 /// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
 /// gun's price. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
 /// popup it presses open when a video can be watched, else deny; once a video can be watched it takes the fever
-/// offer. Call <see cref="BeforeFrame"/> before every frame.
+/// offer. Outside a run, call <see cref="BeforeFrame()"/> before every frame.
 /// </summary>
 public sealed partial class MapBot
 {
@@ -49,6 +49,7 @@ public sealed partial class MapBot
     {
         _runtime = runtime;
         _coins = new CoinSeeker(runtime);
+        runtime.Events.Attach(_targetKills);
     }
 
     /// <summary>Tiles opened by this bot in this run.</summary>

@@ -1,4 +1,3 @@
-using Slingfall.Bot.Sling;
 using Slingfall.Game.Events;
 using Slingfall.Platform.Events;
 

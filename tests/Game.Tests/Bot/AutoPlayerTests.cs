@@ -1,4 +1,4 @@
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Fixture;

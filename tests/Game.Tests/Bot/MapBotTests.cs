@@ -1,4 +1,5 @@
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
+using Slingfall.Bot.Map;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
@@ -37,6 +38,7 @@ public class MapBotTests
         var number = LevelManager.instance!.currentLevel;
         var next = game.Build.SceneNames[number % (game.Build.SceneNames.Count - 1) + 1];
         var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
         var frames = 0;
         while (game.SceneName == map && frames++ < 6000)
         {
@@ -44,12 +46,12 @@ public class MapBotTests
             game.Step();
         }
         Assert.Equal(next, game.SceneName);
-        Assert.True(bot.Map.PressedNext);
+        Assert.True(mapBot.PressedNext);
         Assert.Equal(1, prefs.GetInt("Gun Collected " + gun));
         Assert.Equal(gun, prefs.GetInt("HighestUnlockedGunIndex"));
-        Assert.True(bot.Map.UpgradesBought >= 1, "no upgrade bought");
+        Assert.True(mapBot.UpgradesBought >= 1, "no upgrade bought");
         var levels = new[] { "Speed", "Health", "Damage", "Firerate", "BulletStack" }.Sum(k => prefs.GetInt(k, 1) - 1);
-        Assert.Equal(bot.Map.UpgradesBought, levels);
+        Assert.Equal(mapBot.UpgradesBought, levels);
         var record = bot.Log.Levels.First(l => l.Scene == map);
         Assert.True(record.Won);
         Assert.Equal(number, record.Level);
@@ -63,6 +65,7 @@ public class MapBotTests
         var (game, prefs) = BootMap1(money: 50);
         game.Step(2);
         var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
         for (var f = 0; f < 600; f++)
         {
             bot.BeforeFrame(game.Frames);
@@ -72,8 +75,8 @@ public class MapBotTests
         Assert.False(MapGoal.instance!.isMet);
         // Coins the targets dropped may come in; none goes out.
         Assert.True(prefs.GetInt("Money") >= 50, $"{prefs.GetInt("Money")} coins");
-        Assert.Equal(0, bot.Map.UpgradesBought);
-        Assert.Equal(0, bot.Map.TilesOpened);
+        Assert.Equal(0, mapBot.UpgradesBought);
+        Assert.Equal(0, mapBot.TilesOpened);
     }
 
     [Theory]
@@ -91,6 +94,7 @@ public class MapBotTests
         var wallet = new WalletLog();
         game.Runtime.Events.Attach<WalletChanged>(wallet);
         var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
         var coins = 0;
         for (var frames = 0; frames < 1200 && !chest.IsDestroyed; frames++)
         {
@@ -99,9 +103,9 @@ public class MapBotTests
             if (coins == 0 && chest.content.amount > 0) coins = chest.content.amount;
         }
         Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
-        Assert.Equal((videoReady ? 1 : 0, videoReady ? 0 : 1), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
+        Assert.Equal((videoReady ? 1 : 0, videoReady ? 0 : 1), (mapBot.ChestsOpened, mapBot.ChestsDenied));
         // A video for the chest, and one for the fever offer, which it takes too when it can.
-        Assert.Equal((videoReady ? 1 : 0) + (bot.Map.FeverTaken ? 1 : 0), game.Ads().RewardedShown);
+        Assert.Equal((videoReady ? 1 : 0) + (mapBot.FeverTaken ? 1 : 0), game.Ads().RewardedShown);
         Assert.Null(ads.currentChest);
         Assert.True(Manager.instance!.isRunning);
         // Whatever else it bought or picked up meanwhile, the chest's coins came in at once when it was opened.
@@ -116,13 +120,14 @@ public class MapBotTests
         // The map's first chest comes 6 s in; a video can be watched from the start.
         Ads.instance!.rvAvailable = true;
         var bot = new AutoPlayer(game.Runtime, 1);
-        for (var frames = 0; frames < 20 * 60 && bot.Map.ChestsOpened == 0; frames++)
+        var mapBot = bot.Modes.Get<MapBot>();
+        for (var frames = 0; frames < 20 * 60 && mapBot.ChestsOpened == 0; frames++)
         {
             bot.BeforeFrame(game.Frames);
             game.Step();
             Assert.False(Manager.instance!.fevermodeActive, $"fever taken at frame {frames}, before the chest");
         }
-        Assert.Equal((1, 0), (bot.Map.ChestsOpened, bot.Map.ChestsDenied));
+        Assert.Equal((1, 0), (mapBot.ChestsOpened, mapBot.ChestsDenied));
     }
 
     private sealed class WalletLog : IEventListener<WalletChanged>
@@ -142,6 +147,7 @@ public class MapBotTests
         game.Step(2);
         Ads.instance.rvAvailable = videoReady;
         var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
         var sawFever = false;
         for (var frames = 0; frames < 600 && game.SceneName == "Map 1"; frames++)
         {
@@ -150,9 +156,9 @@ public class MapBotTests
             sawFever |= Manager.instance!.fevermodeActive;
         }
         Assert.Equal(videoReady, sawFever);
-        Assert.Equal(videoReady, bot.Map.FeverTaken);
+        Assert.Equal(videoReady, mapBot.FeverTaken);
         Assert.Equal(videoReady ? 1 : 0, game.Ads().RewardedShown);
         // The offer aside, it went on with the map: the gun, an upgrade or a tile.
-        Assert.True(Game.Shops.GunShop.instance!.CurrentGunDisplay == null || bot.Map.UpgradesBought + bot.Map.TilesOpened > 0);
+        Assert.True(Game.Shops.GunShop.instance!.CurrentGunDisplay == null || mapBot.UpgradesBought + mapBot.TilesOpened > 0);
     }
 }

@@ -7,7 +7,7 @@ namespace Slingfall.Game.Tests.Frame;
 /// <summary>The content check on the real content: the shipped folder is clean, and problems planted in a copy are each placed right.</summary>
 public class ShippedContentTests
 {
-    // One of each kind, in a level, the shared rig, the loader scene and a template.
+    // One of each kind, in a level, the arena rig, the loader scene and a template.
     public static readonly PlantedContent.Plant[] FiveKinds =
     [
         new("scenes/rigs/SlingArena.json", "\"fieldOfView\": 60", "\"fieldOfVeiw\": 60", "\"fieldOfVeiw\"", "Main Camera: Camera.fieldOfVeiw: unknown field"),
@@ -24,14 +24,14 @@ public class ShippedContentTests
     {
         new("templates/HUD.json", "\"type\": \"RectTransform\"\n    },\n    {\n      \"type\": \"Canvas\"", "\"type\": \"RectTransform\"\n    },\n    { \"type\": \"RectTransform\" },\n    {\n      \"type\": \"Canvas\"",
             "{ \"type\": \"RectTransform\" }", "HUD: RectTransform: an object holds one RectTransform at most"),
-        new("scenes/rigs/SlingArena.json", "\"target\": \"Canvas/Settings Panel\",\n                  \"method\": \"SettingsToggle\"", "\"target\": \"Canvas/Settings Panel\"",
+        new("scenes/rigs/Level.json", "\"target\": \"Canvas/Settings Panel\",\n                  \"method\": \"SettingsToggle\"", "\"target\": \"Canvas/Settings Panel\"",
             "{\n                  \"target\": \"Canvas/Settings Panel\"\n", "Canvas/Settings Button: Button.onClick[0]: names no method"),
         new("templates/HUD.json", "{\n                          \"target\": \"Ingame/Circles/Group1/Circle0\",\n", "{\n",
             "{\n                          \"method\": \"But_Select\"", "HUD/Ingame/Circles/Group1/Circle0: Button.onClick[0]: the call 'But_Select' has no target"),
-        new("scenes/rigs/SlingArena.json", "\"method\": \"SettingsSoundToggle\"", "\"method\": \"SettingsSoundToggel\"",
+        new("scenes/rigs/Level.json", "\"method\": \"SettingsSoundToggle\"", "\"method\": \"SettingsSoundToggel\"",
             "{\n                      \"target\": \"Canvas/Settings Panel\",\n                      \"method\": \"SettingsSoundToggel\"",
             "Canvas/Settings Panel/Sound: Button.onClick[0]: no component of 'Canvas/Settings Panel' has a parameterless method 'SettingsSoundToggel'"),
-        new("scenes/rigs/SlingArena.json", "[\n                    {\n                      \"target\": \"Canvas/Settings Panel\",\n                      \"method\": \"OpenCredits\"\n                    }\n                  ]",
+        new("scenes/rigs/Level.json", "[\n                    {\n                      \"target\": \"Canvas/Settings Panel\",\n                      \"method\": \"OpenCredits\"\n                    }\n                  ]",
             "null /* no calls */", "null /* no calls */", "Canvas/Settings Panel/Credits: Button.onClick: null is not a list"),
         new("templates/Enemy.json", "\"ragdollBodies\": [\"Body/Hip\", ", "\"ragdollBodies\": [\"Body/Hip\", null, ", "null, \"Body/Hip/Spine\"",
             "Enemy: Enemy.ragdollBodies[1]: null is not a reference to a Rigidbody"),

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
+using Slingfall.Bot.Gym;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Gym;
@@ -159,6 +160,7 @@ public class GymSceneTests
     {
         var game = TestGame.Boot();
         var bot = new AutoPlayer(game.Runtime, 3);
+        var gymBot = bot.Modes.Get<GymBot>();
         var gymStart = -1;
         for (var i = 0; i < 20_000 && !(bot.Log.Levels.Count == 5 && game.SceneName == "Level 4"); i++)
         {
@@ -170,8 +172,8 @@ public class GymSceneTests
         var gym = bot.Log.Levels[3];
         Assert.True(gym.Won);
         Assert.Equal(4, gym.Level);
-        Assert.True(bot.Gym.Assignments >= 5, $"{bot.Gym.Assignments} assignments");
-        Assert.True(bot.Gym.PressedNext);
+        Assert.True(gymBot.Assignments >= 5, $"{gymBot.Assignments} assignments");
+        Assert.True(gymBot.PressedNext);
         Assert.Equal(5, game.Prefs.GetInt("Level"));
         Assert.Equal(5, LevelManager.instance!.currentLevel);
     }

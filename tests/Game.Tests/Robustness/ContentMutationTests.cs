@@ -1,5 +1,5 @@
 using System.Text.RegularExpressions;
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Hosting;

@@ -1,6 +1,6 @@
 using System.Text;
 using System.Text.Json.Nodes;
-using Slingfall.Bot.Sling;
+using Slingfall.Bot;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Hosting;

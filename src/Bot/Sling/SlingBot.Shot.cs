@@ -7,7 +7,7 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Sling;
 
 // One shot: press, search, drag, settle, time the release, watch the flight.
-public sealed partial class AutoPlayer
+public sealed partial class SlingBot
 {
     private void Ready(Movement sling)
     {
@@ -19,7 +19,7 @@ public sealed partial class AutoPlayer
         if (_phaseFrames < RestFrames || !_picker.TryPick(_runtime, sling.SlingStartPos, _misses, out _target)) return;
         if (!TryPressPoint(out _press)) return;
         Input.SetPointer(_press, true);
-        Enter(AutoplayPhase.Pressing);
+        Enter(SlingBotPhase.Pressing);
     }
 
     private void Pressing(Movement sling)
@@ -30,7 +30,7 @@ public sealed partial class AutoPlayer
             // The press did not start a pull (something of the interface took it): another point next time.
             Input.SetPointer(_press, false);
             _pressIndex++;
-            Enter(AutoplayPhase.Ready);
+            Enter(SlingBotPhase.Ready);
             return;
         }
         var model = ModelOf(sling);
@@ -38,14 +38,14 @@ public sealed partial class AutoPlayer
             _pull = new Pull(new Vector2(0, -MathF.Min(MaxPixels(sling), _press.Y)), model.Predict(_press), float.PositiveInfinity, false); // straight back, to the screen's edge at most
         _dragFrom = _press;
         _refines = 0;
-        Enter(AutoplayPhase.Dragging);
+        Enter(SlingBotPhase.Dragging);
     }
 
     private void Dragging()
     {
         var k = Math.Min(_phaseFrames, DragFrames);
         Input.MovePointer(Vector2.Lerp(_dragFrom, _press + _pull.Drag, k / (float)DragFrames));
-        if (k >= DragFrames) Enter(AutoplayPhase.Settling);
+        if (k >= DragFrames) Enter(SlingBotPhase.Settling);
     }
 
     private void Settling(Movement sling)
@@ -54,7 +54,7 @@ public sealed partial class AutoPlayer
         if (Vector3.Distance(grab, sling.DesiredPos) > SettledDistance && _phaseFrames < MaxSettleFrames) return;
         if (_refines < MaxRefines && TryRefine(sling)) return;
         _lastSwing = LoadedCharacter.Velocity(sling.curCharacter);
-        Enter(AutoplayPhase.Timing);
+        Enter(SlingBotPhase.Timing);
     }
 
     /// <summary>
@@ -81,7 +81,7 @@ public sealed partial class AutoPlayer
         _pull = now;
         _record!.Aims.Add(_shot);
         _sawFlight = false;
-        Enter(AutoplayPhase.Flying);
+        Enter(SlingBotPhase.Flying);
     }
 
     /// <summary>With the grab point in place the character's own offset from it is known: search again, and move if that is clearly better.</summary>
@@ -96,7 +96,7 @@ public sealed partial class AutoPlayer
         _refines++;
         _dragFrom = _press + _pull.Drag;
         _pull = better;
-        Enter(AutoplayPhase.Dragging);
+        Enter(SlingBotPhase.Dragging);
         return true;
     }
 
@@ -113,7 +113,7 @@ public sealed partial class AutoPlayer
         var hit = !TargetPicker.IsStillStanding(_target.Object);
         if (_shot != null) _shot.Hit = hit;
         if (!hit) _misses.Remember(_target.Object, _pull.Drag);
-        Enter(AutoplayPhase.Ready);
+        Enter(SlingBotPhase.Ready);
     }
 
     private bool TryPressPoint(out Vector2 press)

@@ -1,4 +1,4 @@
-namespace Slingfall.Bot.Sling;
+namespace Slingfall.Bot;
 
 /// <summary>What the bot did in one level scene: its shots, the offers it took, and, once won, the launches the game counted, the stars shown and the kills.</summary>
 public sealed class LevelRecord

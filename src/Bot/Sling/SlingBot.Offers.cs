@@ -6,7 +6,7 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Sling;
 
 // The double-bones offer: open it with its side button, accept it when a video can be watched, wait out the video.
-public sealed partial class AutoPlayer
+public sealed partial class SlingBot
 {
     /// <summary>Frames to wait for the popup after the side button's click, or for the mode after the accept's.</summary>
     public const int OfferTimeoutFrames = 60;
@@ -34,7 +34,7 @@ public sealed partial class AutoPlayer
         if (ui == null) return;
         if (OfferButtons.IsPopupShown(ui))
         {
-            Enter(AutoplayPhase.Accepting);
+            Enter(SlingBotPhase.Accepting);
             return;
         }
         if (!_offerClickDown && _offer.TryGetSideButton(_runtime, ui, out var side))
@@ -44,7 +44,7 @@ public sealed partial class AutoPlayer
             return;
         }
         if (EndClick() || _phaseFrames <= OfferTimeoutFrames) return;
-        Enter(AutoplayPhase.Ready);
+        Enter(SlingBotPhase.Ready);
     }
 
     private void Accepting(UIManager? ui)
@@ -54,18 +54,18 @@ public sealed partial class AutoPlayer
         {
             if (EndClick()) return;
             // The accept went in: the video plays (the game waits under it), then the mode starts; a deny plays on.
-            Enter(_acceptClicked ? AutoplayPhase.Watching : AutoplayPhase.Ready);
+            Enter(_acceptClicked ? SlingBotPhase.Watching : SlingBotPhase.Ready);
             return;
         }
         if (!OfferButtons.IsPopupShown(ui))
         {
-            Enter(AutoplayPhase.Ready);
+            Enter(SlingBotPhase.Ready);
             return;
         }
         // No video after all (the overlay covers the accept button): say no and play on.
         _acceptClicked = _offer.TryGetAccept(_runtime, ui, out var button);
         if (_acceptClicked || _offer.TryGetDeny(_runtime, ui, out button)) BeginClick(button);
-        else if (_phaseFrames > OfferTimeoutFrames) Enter(AutoplayPhase.Ready);
+        else if (_phaseFrames > OfferTimeoutFrames) Enter(SlingBotPhase.Ready);
     }
 
     private void Watching()
@@ -74,10 +74,10 @@ public sealed partial class AutoPlayer
         if (manager is { doubleBonesModeActive: true })
         {
             _record!.Offers++;
-            Enter(AutoplayPhase.Ready);
+            Enter(SlingBotPhase.Ready);
         }
         // Frames under the video do not run the game, so this counts the video's length too.
-        else if (_phaseFrames > WatchTimeoutFrames) Enter(AutoplayPhase.Ready);
+        else if (_phaseFrames > WatchTimeoutFrames) Enter(SlingBotPhase.Ready);
     }
 
     private void BeginClick(Rect rect)

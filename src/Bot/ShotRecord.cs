@@ -1,4 +1,4 @@
-namespace Slingfall.Bot.Sling;
+namespace Slingfall.Bot;
 
 /// <summary>
 /// One launch of the bot: what it aimed at, how near the predicted arc passed (and whether it ends on the target),

@@ -2,7 +2,7 @@ using Slingfall.Game.Events;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.Hosting;
 
-namespace Slingfall.Bot.Sling;
+namespace Slingfall.Bot;
 
 /// <summary>The bot's run, level by level, with the coins earned and spent and the memory at each loop's end, as the run report's "autoplay" entry.</summary>
 public sealed class AutoplayLog : IReportSource, IEventListener<WalletChanged>

@@ -1,7 +1,7 @@
 namespace Slingfall.Bot.Sling;
 
 /// <summary>Where the bot is in its cycle of a shot, or of the won level's button.</summary>
-public enum AutoplayPhase
+public enum SlingBotPhase
 {
     /// <summary>Waiting for the sling to wait, then choosing a target and pressing.</summary>
     Ready,

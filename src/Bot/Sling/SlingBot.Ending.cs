@@ -4,23 +4,23 @@ using Slingfall.Game.UI;
 namespace Slingfall.Bot.Sling;
 
 // A won level: its figures, then the next-level button, clicked through the pointer.
-public sealed partial class AutoPlayer
+public sealed partial class SlingBot
 {
     private readonly List<Enemy> _enemies = [];
 
-    private void LevelWon(UIManager ui)
+    private void LevelWon(BotRun run, UIManager ui)
     {
         // A pull under way when the last enemy fell goes nowhere: the game has stopped running.
-        if (_phase is AutoplayPhase.Pressing or AutoplayPhase.Dragging or AutoplayPhase.Settling or AutoplayPhase.Timing) Input.SetPointer(Input.PointerPosition, false);
-        if (_phase == AutoplayPhase.Flying && _shot != null) _shot.Hit = !TargetPicker.IsStillStanding(_target.Object);
+        if (_phase is SlingBotPhase.Pressing or SlingBotPhase.Dragging or SlingBotPhase.Settling or SlingBotPhase.Timing) Input.SetPointer(Input.PointerPosition, false);
+        if (_phase == SlingBotPhase.Flying && _shot != null) _shot.Hit = !TargetPicker.IsStillStanding(_target.Object);
         var kills = 0;
         _enemies.Clear();
         _runtime.FindAll(_enemies);
         foreach (var enemy in _enemies)
             if (enemy.isRagdolled) kills++;
         _enemies.Clear();
-        _log.Win(_record!, ui.shotsUsed, EndingPanel.StarsShown(ui), kills, _frame);
-        Enter(AutoplayPhase.Clicking);
+        run.Win(ui.shotsUsed, EndingPanel.StarsShown(ui), kills);
+        Enter(SlingBotPhase.Clicking);
     }
 
     private void Clicking(UIManager? ui)
@@ -36,6 +36,6 @@ public sealed partial class AutoPlayer
         }
         if (_phaseFrames < ClickFrames) return;
         Input.SetPointer(_click, false);
-        Enter(AutoplayPhase.Loading);
+        Enter(SlingBotPhase.Loading);
     }
 }
