@@ -34,6 +34,26 @@ public sealed class GameWindowTests : IDisposable
         return Picture.Load(Path.Combine(_dir, name));
     }
 
+    /// <summary>
+    /// MSAA switched off and on again and again: each time the window is closed and opened anew, and an X server
+    /// with no other client (xvfb-run's) resets between the two and turned the new window away now and then.
+    /// </summary>
+    [DisplayFact]
+    public void The_window_is_made_again_twenty_times_in_a_row()
+    {
+        var rt = new Runtime { ThrowOnError = true };
+        using var window = new GameWindow { ReadsMouse = false };
+        window.Open(540, 960, "Slingfall remake test", new WindowOptions { Msaa4x = true });
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Null(window.SetMsaa(i % 2 == 1));
+            Assert.True(window.IsOpen);
+            Assert.Equal(i % 2 == 1, window.MsaaOn);
+            rt.Frame(1f / 60f);
+            window.Draw(rt, new FrameStats(0));
+        }
+    }
+
     [DisplayFact]
     public void A_code_built_scene_draws_a_picture_with_many_colours()
     {

@@ -99,8 +99,12 @@ public sealed class GameWindow : IDisposable
         var height = Raylib.GetScreenHeight();
         var position = Raylib.GetWindowPosition();
         foreach (var part in _parts) part.ReleaseGraphics();
-        CloseWindow();
-        OpenWindow(width, height, _title, _options with { Msaa4x = on });
+        // Between the two windows the server keeps a client, or a bare one resets and refuses the new window.
+        using (X11Display.Hold())
+        {
+            CloseWindow();
+            OpenWindow(width, height, _title, _options with { Msaa4x = on });
+        }
         Raylib.SetWindowPosition((int)position.X, (int)position.Y);
         foreach (var part in _parts) part.RestoreGraphics();
         return null;
