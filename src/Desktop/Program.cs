@@ -25,7 +25,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        try { return options.CheckContent ? ContentCheck.Run(options.Content, Console.Out, Console.Error) : Run(options); }
+        try
+        {
+            if (options.CheckContent) return ContentCheck.Run(options.Content, Console.Out, Console.Error);
+            return options.CheckLayout ? CheckLayout.Run(options.Content, Console.Out, Console.Error) : Run(options);
+        }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"slingfall: {e.Message}");
@@ -147,7 +151,7 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true);
+                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
         }
         return cost;
     }
