@@ -20,6 +20,7 @@ public sealed class LandingMark : Component, IContentCheck, ISceneContentCheck
     public const int MaxPassThrough = 8;
     /// <summary>A ceiling on the cast segments, so that odd tuning cannot make a frame endless.</summary>
     public const int MaxSegments = 600;
+    private const float Overlap = 0.01f;
 
     /// <summary>The ring's object: a child, moved to the landing point and hidden when there is none.</summary>
     [Required] public GameObject? ring;
@@ -116,6 +117,9 @@ public sealed class LandingMark : Component, IContentCheck, ISceneContentCheck
         normal = Vector3.UnitY;
         if (!(length > 1e-5f)) return false;
         var direction = line / length;
+        // A little past the segment's end: a surface right at the end would otherwise slip between this cast and
+        // the next, which starts on it and so does not see it.
+        length += Overlap;
         for (var pass = 0; pass < MaxPassThrough; pass++)
         {
             if (!physics.Raycast(from, direction, length, out var hit)) return false;
