@@ -142,8 +142,7 @@ public sealed partial class MapBot
     {
         var shop = GunShop.instance;
         if (shop?.CurrentGunDisplay == null) return 0;
-        var i = shop.unlockableGunIndex;
-        return i >= 1 && i <= shop.guns.Count ? shop.guns[i - 1].cost?.amount ?? 0 : 0;
+        return shop.GetCurrentGun()?.cost?.amount ?? 0;
     }
 
     // The cheapest tile whose price shows and that the coins beyond the gun's price pay; the standing point just

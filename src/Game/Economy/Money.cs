@@ -3,6 +3,7 @@ using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.Economy;
@@ -12,7 +13,7 @@ namespace Slingfall.Game.Economy;
 /// whatever kind the caller names. The other rows show the amounts loaded at start.
 /// </summary>
 [OnePerObject]
-public sealed class Money : Component
+public sealed class Money : Component, IEventListener<Payout>
 {
     public static Money? instance;
 
@@ -26,6 +27,12 @@ public sealed class Money : Component
     private bool _savedAmountsRead;
 
     protected override void Awake() => instance = this;
+
+    protected override void OnEnable() => Runtime.Events.Attach<Payout>(this, Payout.WalletOrder);
+
+    protected override void OnDisable() => Runtime.Events.Detach<Payout>(this);
+
+    public void OnEvent(in Payout e) => AddCurrency(ItemType.Money, e.Amount);
 
     /// <summary>Loads the saved amounts and lays the rows out; the game manager calls it at the level's start.</summary>
     public void StartMethod()

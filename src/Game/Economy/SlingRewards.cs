@@ -2,6 +2,7 @@ using System.Numerics;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;
+using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;

@@ -28,7 +28,12 @@ public sealed class Tile : Unlockable
     public MeshRenderer? mr;
     [NonSerialized] public bool isConnectedToStart;
 
+    /// <summary>A tile whose content gives it no identifier takes its place in the grid as one.</summary>
+    public const int Unnumbered = -1;
+
     private readonly Tile?[] _neighbours = new Tile?[4];
+
+    public Tile() => identifier = Unnumbered;
 
     // The grid sets the tile up; it has no start of its own.
     protected override void Start() { }
@@ -41,7 +46,8 @@ public sealed class Tile : Unlockable
 
     public void Setup(int id, Material? mat)
     {
-        identifier = id;
+        // The shipped maps number their tiles so that no two saved keys can meet (see UniqueUnlockKeys).
+        if (identifier == Unnumbered) identifier = id;
         UnlockableStart();
         // Tiles take their level's colour.
         if (mr != null && mat != null) mr.sharedMaterial = mat;

@@ -64,6 +64,9 @@ public sealed class TileManager : Component, IContentCheck, ISceneContentCheck
         return matsPerLevel[index];
     }
 
+    /// <summary>The identifier the grid gives the tile at <paramref name="index"/> of <see cref="tiles"/>: its own, else the index.</summary>
+    public static int IdentifierOf(Tile t, int index) => t.identifier == Tile.Unnumbered ? index : t.identifier;
+
     /// <summary>A tile's key: its world x and z rounded down.</summary>
     public static (int x, int z) Key(Tile t)
     {

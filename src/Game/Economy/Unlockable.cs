@@ -10,7 +10,8 @@ namespace Slingfall.Game.Economy;
 /// <summary>
 /// A zone bought unit by unit: while the player stands in it with money, one coin at a time flies in,
 /// faster and faster, until the price is paid; then "Open" plays, and its end unlocks the zone for good
-/// on this level number.
+/// on this level number. What has been paid is saved with the coin that paid it, and the zone is saved
+/// unlocked with its last coin, so a stop never loses a coin the wallet gave up.
 /// </summary>
 public abstract class Unlockable : Area
 {
@@ -36,7 +37,13 @@ public abstract class Unlockable : Area
     // after that still belong to this map.
     public string SaveKey => nameType + identifier + (_level ?? LevelManager.instance?.currentLevel ?? 1);
 
+    /// <summary>The saved amount paid in so far, under a key of its own beside the unlock key.</summary>
+    public string DepositKey => SaveKey + DepositSuffix;
+
+    public const string DepositSuffix = " Deposited";
+
     private int? _level;
+    private string? _saveKey, _depositKey;
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
 
@@ -47,9 +54,22 @@ public abstract class Unlockable : Area
     {
         base.Start();
         _level = LevelManager.instance?.currentLevel ?? 1;
-        isUnlocked = Runtime.Services.Prefs.GetInt(SaveKey, 0) == 1;
+        _saveKey = SaveKey;
+        _depositKey = DepositKey;
+        var prefs = Runtime.Services.Prefs;
+        isUnlocked = prefs.GetInt(_saveKey, 0) == 1;
+        // A save from before deposits were kept has none: nothing paid. A damaged one below 0 is nothing paid too.
+        cashDeposited = isUnlocked ? 0 : Math.Max(0, prefs.GetInt(_depositKey, 0));
+        // Paid in full but not saved unlocked (the price came down since): the coins are in, the zone is open.
+        if (!isUnlocked && unlockCost > 0 && cashDeposited >= unlockCost) SaveUnlocked();
         currentPayingInterval = basePayingInterval;
         WriteCost();
+    }
+
+    private void SaveUnlocked()
+    {
+        isUnlocked = true;
+        Runtime.Services.Prefs.SetInt(_saveKey ?? SaveKey, 1);
     }
 
     protected override void Update()
@@ -79,7 +99,7 @@ public abstract class Unlockable : Area
     {
         isUnlocked = true;
         isPaying = false;
-        Runtime.Services.Prefs.SetInt(SaveKey, 1);
+        Runtime.Services.Prefs.SetInt(_saveKey ?? SaveKey, 1);
         Manager.instance?.PlaySound(soundUnlock);
         Haptics.instance?.Haptic(HapticKind.Success);
     }
@@ -91,6 +111,11 @@ public abstract class Unlockable : Area
         if (isUnlocked || HasPaid() || Balance < 1) return;
         Money.instance!.AddCurrency(ItemType.Money, -1);
         cashDeposited++;
+        // Saved in the frame the wallet is: a stop loses neither the coin nor the deposit.
+        var prefs = Runtime.Services.Prefs;
+        prefs.SetInt(_depositKey ?? DepositKey, cashDeposited);
+        // The last coin unlocks for good here; the opening only shows it.
+        if (HasPaid()) prefs.SetInt(_saveKey ?? SaveKey, 1);
         WriteCost();
         Haptics.instance?.Haptic(HapticKind.SoftImpact);
         CashVisualAnim();

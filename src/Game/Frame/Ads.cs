@@ -67,6 +67,18 @@ public sealed class Ads : Component
         ChestPopup.instance?.collectOverlay?.SetActive(!b);
     }
 
+    /// <summary>The chest timer counts from now.</summary>
+    public void RestartChestTimer() => timeAtLastChest = Time.Time;
+
+    public void ChestPlaced(Chest chest) => currentChest = chest;
+
+    /// <summary>The waiting chest was closed: none waits, and the next one is timed from now.</summary>
+    public void ChestClosed()
+    {
+        currentChest = null;
+        timeAtLastChest = Time.Time;
+    }
+
     private float GetCurrentInterstitialInterval() => isFirstSession ? interstitialIntervalFirstSession : interstitialInterval;
 
     /// <summary>Shows a rewarded video and runs <paramref name="onReward"/> once it was watched to its end.</summary>

@@ -1,5 +1,6 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
+using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;

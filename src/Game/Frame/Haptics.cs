@@ -14,6 +14,8 @@ public sealed class Haptics : Component
 
     protected override void Awake() => instance = this;
 
+    public void SetHapticsOn(bool on) => hapticsOn = on;
+
     public void Haptic(HapticKind kind)
     {
         if (hapticsOn) Runtime.Services.Haptics.Pulse(kind);

@@ -86,14 +86,21 @@ public sealed class LevelManager : Component, IReportSource
 
     public void LoadNextLevel()
     {
-        currentLevel = Next(currentLevel);
-        if (Services.Prefs.GetInt(SaveKeys.Level, 1) < currentLevel)
-        {
-            Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
-            return;
-        }
+        if (MoveLevelOn()) return;
         firstLevelInSession = false;
         LoadLevel(currentLevel);
+    }
+
+    /// <summary>
+    /// The next level becomes the current one and is saved, unless the save is already at it or past it (a
+    /// replay): a saved level is never lowered. Loads nothing. True when it was saved.
+    /// </summary>
+    public bool MoveLevelOn()
+    {
+        currentLevel = Next(currentLevel);
+        if (Services.Prefs.GetInt(SaveKeys.Level, 1) >= currentLevel) return false;
+        Services.Prefs.SetInt(SaveKeys.Level, currentLevel);
+        return true;
     }
 
     public void LoadPreviousLevel()

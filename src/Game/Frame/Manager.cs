@@ -1,8 +1,10 @@
 using Slingfall.Game.Sling;
 using Slingfall.Game.Economy;
+using Slingfall.Game.Events;
 using Slingfall.Platform;
 using Slingfall.Platform.Services;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Events;
 
 namespace Slingfall.Game.Frame;
 
@@ -11,7 +13,7 @@ namespace Slingfall.Game.Frame;
 /// consults, applies the saved switches at the start, plays one-shot sounds and runs the two bonus modes.
 /// </summary>
 [OnePerObject]
-public sealed partial class Manager : Component
+public sealed partial class Manager : Component, IEventListener<Payout>
 {
     public const float FeverModeSeconds = 30f;
     public const float DoubleBonesSeconds = 60f;
@@ -50,7 +52,7 @@ public sealed partial class Manager : Component
         if (Runtime.Scenes.IsLoadPending) return;
         var prefs = Runtime.Services.Prefs;
         soundOn = prefs.GetInt(SaveKeys.SoundOn, 1) == 1;
-        if (Haptics.instance != null) Haptics.instance.hapticsOn = prefs.GetInt(SaveKeys.HapticsOn, 1) == 1;
+        Haptics.instance?.SetHapticsOn(prefs.GetInt(SaveKeys.HapticsOn, 1) == 1);
         UISettings.instance?.UpdateSettingsUI();
         Money.instance?.StartMethod();
         var level = LevelManager.instance?.currentLevel ?? 1;
@@ -71,8 +73,20 @@ public sealed partial class Manager : Component
         }
     }
 
+    protected override void OnEnable() => Runtime.Events.Attach<Payout>(this, Payout.SoundOrder);
+
+    protected override void OnDisable() => Runtime.Events.Detach<Payout>(this);
+
+    public void OnEvent(in Payout e) => PlaySound(e.Sound);
+
     public void PauseGame() => isRunning = false;
     public void ContinueGame() => isRunning = true;
+
+    public void SetSoundOn(bool on) => soundOn = on;
+    /// <summary>An interface element under the pointer holds the sling back.</summary>
+    public void SetMouseOverUI(bool over) => mouseOverUI = over;
+    /// <summary>The player's first pull of the level.</summary>
+    public void MarkStarted() => hasStarted = true;
 
     public void NextLevelButton() => LevelManager.instance?.LoadCurrentLevel();
     public void RetryLevelButton() => LevelManager.instance?.LoadCurrentLevel();

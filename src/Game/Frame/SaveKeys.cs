@@ -15,5 +15,9 @@ public static class SaveKeys
     public const string XP = "XP";
     public const string Rank = "Rank";
     public const string GunCollectedPrefix = "Gun Collected ";
+    /// <summary>A gun paid for whose hand-over has not come yet.</summary>
+    public const string GunBoughtPrefix = "Gun Bought ";
     public const string BossPrefix = "Boss ";
+    /// <summary>A bought gym spot: this, the level number, a space and the spot's path (value 1).</summary>
+    public const string SpotPrefix = "Spot ";
 }

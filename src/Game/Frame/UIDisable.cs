@@ -11,7 +11,7 @@ public sealed class UIDisable : Component, IPointerEnterHandler, IPointerExitHan
     public void OnPointerEnter(PointerEventData eventData)
     {
         hovered = true;
-        if (Manager.instance != null) Manager.instance.mouseOverUI = true;
+        Manager.instance?.SetMouseOverUI(true);
     }
 
     public void OnPointerExit(PointerEventData eventData) => Leave();
@@ -25,6 +25,6 @@ public sealed class UIDisable : Component, IPointerEnterHandler, IPointerExitHan
     private void Leave()
     {
         hovered = false;
-        if (Manager.instance != null) Manager.instance.mouseOverUI = false;
+        Manager.instance?.SetMouseOverUI(false);
     }
 }

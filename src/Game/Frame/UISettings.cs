@@ -37,13 +37,13 @@ public sealed class UISettings : Component
 
     public void SettingsHapticToggle()
     {
-        if (Haptics.instance != null) Haptics.instance.hapticsOn = !Haptics.instance.hapticsOn;
+        if (Haptics.instance is { } haptics) haptics.SetHapticsOn(!haptics.hapticsOn);
         UpdateSettingsUI();
     }
 
     public void SettingsSoundToggle()
     {
-        if (Manager.instance != null) Manager.instance.soundOn = !Manager.instance.soundOn;
+        if (Manager.instance is { } manager) manager.SetSoundOn(!manager.soundOn);
         UpdateSettingsUI();
     }
 

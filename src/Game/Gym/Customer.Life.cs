@@ -27,6 +27,13 @@ public sealed partial class Customer
         state = State.Walking;
     }
 
+    /// <summary>The station's draw for this workout: it scales the payout and the training animation.</summary>
+    public void SetSpeedMult(float s)
+    {
+        speedMult = s;
+        anim?.SetFloat("SpeedMult", s);
+    }
+
     public void StartReturning()
     {
         state = State.Returning;

@@ -1,8 +1,6 @@
 using System.Numerics;
-using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
@@ -102,9 +100,7 @@ public abstract class Exercise : Component, IContentCheck
         startTime = Time.Time;
         _shownSeconds = -1;
         if (currentCustomer == null) return;
-        var s = Random.Range(speedmultRange.X, speedmultRange.Y);
-        currentCustomer.speedMult = s;
-        currentCustomer.anim?.SetFloat("SpeedMult", s);
+        currentCustomer.SetSpeedMult(Random.Range(speedmultRange.X, speedmultRange.Y));
     }
 
     public void StartTimer()
@@ -122,10 +118,8 @@ public abstract class Exercise : Component, IContentCheck
         var r = Random.Range((int)rewardRange.X, (int)rewardRange.Y + 1);
         var amount = Amount(currentCustomer?.speedMult ?? c.speedMult, r);
         var at = c.Transform.Position + new Vector3(0, 2, 0);
-        UIManager.instance?.SpawnPopup(at, amount);
-        Money.instance?.AddCurrency(ItemType.Money, amount);
-        Manager.instance?.PlaySound(cashSound);
-        Runtime.Events.Raise(new Payout(amount, at));
+        // the popup, the wallet and the sound follow the event
+        Runtime.Events.Raise(new Payout(amount, at, cashSound));
         currentCustomer = null;
     }
 
@@ -135,9 +129,8 @@ public abstract class Exercise : Component, IContentCheck
     public virtual void OnTimerEnded()
     {
         isExercising = false;
-        var c = currentCustomer!;
-        c.state = State.Returning;
-        c.currentExercise?.OnStopExercising(c);
+        // the customer's own step: it turns back and has its station pay
+        currentCustomer!.StartReturning();
     }
 
     public void Highlight(bool b)

@@ -1,8 +1,6 @@
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
-using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.Hosting;
@@ -11,23 +9,30 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Gym;
 
 /// <summary>
-/// The gym visit's goal: earn <see cref="target"/> coins from payouts. Met, it saves the next level and pops
-/// in the "NEXT" button; the player may stay and keep training customers.
+/// The gym visit's goal: earn <see cref="target"/> coins from payouts. Met, it meets the <see cref="LevelGoal"/>
+/// on its object, which moves the level on and pops in the "NEXT" button; the player may stay and keep training
+/// customers.
 /// </summary>
-public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<CustomerLeft>, IContentCheck, IReportSource
+public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<CustomerLeft>, IContentCheck, ISceneContentCheck, IReportSource
 {
     public int target = 100;
     public TextLabel? txt_Goal;
     /// <summary>A bar filled by the share of the target earned.</summary>
     public Image? img_Progress;
-    public GameObject? nextButton;
 
     [NonSerialized] public int earned;
-    [NonSerialized] public bool reached;
-
     /// <summary>Payouts made in this visit (some may have been 0).</summary>
     [NonSerialized] public int payouts;
     [NonSerialized] public int customersLeft;
+
+    private LevelGoal? _goal;
+
+    private LevelGoal? Goal => _goal ??= GetComponent<LevelGoal>();
+
+    // Read by the bot and the visit's report.
+    public bool reached => Goal is { isMet: true };
+
+    public GameObject? nextButton => Goal?.nextButton;
 
     protected override void OnEnable()
     {
@@ -43,23 +48,14 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
 
     public void OnEvent(in CustomerLeft e) => customersLeft++;
 
-    protected override void Start()
-    {
-        nextButton?.SetActive(false);
-        ShowProgress();
-    }
+    protected override void Start() => ShowProgress();
 
     public void OnEvent(in Payout e)
     {
         earned += e.Amount;
         payouts++;
         ShowProgress();
-        if (reached || earned < target) return;
-        reached = true;
-        LevelManager.instance?.LoadNextLevel();
-        if (nextButton == null) return;
-        nextButton.SetActive(true);
-        nextButton.GetComponent<Animator>()?.Play(Panel.PopupState);
+        if (earned >= target) Goal?.Meet(playerStays: true);
     }
 
     private void ShowProgress()
@@ -87,5 +83,11 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
     public void CheckContent(Action<string, string> problem)
     {
         if (target <= 0) problem(nameof(target), "the goal needs a positive number of coins");
+    }
+
+    public void CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        if (GetComponent<LevelGoal>() is not { } goal) problem("", "needs a LevelGoal on its object");
+        else if (goal.nextButton == null) problem("", "needs a LevelGoal with a nextButton: the player stays in the gym until NEXT");
     }
 }

@@ -74,7 +74,7 @@ public sealed class Player : Component
         var exercise = Cast()?.GetComponent<Exercise>();
         if (exercise != null && exercise.IsFree)
         {
-            exercise.currentCustomer = curSelCustomer;
+            exercise.AssignCustomer(curSelCustomer!);
             curSelCustomer!.SetExercise(exercise);
             DeselectCust();
             DeselectEx();

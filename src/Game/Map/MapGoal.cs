@@ -9,12 +9,13 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Map;
 
 /// <summary>
-/// The map's goal: collect its gun. Met, the next level is saved and the "NEXT" pill pops in; the player may stay
-/// and walk on. A gun collected on an earlier pass shows the pill from the start. No player is held here for want
-/// of coins: the targets drop them, so the gun's price can always be earned.
+/// The map's goal: collect its gun. Met, it meets the <see cref="LevelGoal"/> on its object, which moves the
+/// level on and pops in the "NEXT" pill; the player may stay and walk on. A gun collected on an earlier pass
+/// shows the pill from the start. No player is held here for want of coins: the targets drop them, so the gun's
+/// price can always be earned.
 /// </summary>
 [OnePerObject]
-public sealed class MapGoal : Component, IEventListener<GunCollected>
+public sealed class MapGoal : Component, IEventListener<GunCollected>, ISceneContentCheck
 {
     public const string GoalText = "Collect the gun";
     public const string MetText = "Gun collected!";
@@ -22,26 +23,24 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>
     public static MapGoal? instance;
 
     public TextLabel? label;
-    public GameObject? nextButton;
 
-    [NonSerialized] public bool isMet;
-
-    /// <summary>The level number this map was opened at (meeting the goal moves the level manager on).</summary>
-    [NonSerialized] public int level;
-
+    private LevelGoal? _goal;
     private bool _begun;
 
-    protected override void Awake()
-    {
-        instance = this;
-        level = LevelManager.instance?.currentLevel ?? 0;
-    }
+    private LevelGoal? Goal => _goal ??= GetComponent<LevelGoal>();
+
+    public bool isMet => Goal is { isMet: true };
+
+    /// <summary>The level number this map was opened at.</summary>
+    public int level => Goal?.level ?? 0;
+
+    public GameObject? nextButton => Goal?.nextButton;
+
+    protected override void Awake() => instance = this;
 
     protected override void OnEnable() => Runtime.Events.Attach<GunCollected>(this);
 
     protected override void OnDisable() => Runtime.Events.Detach<GunCollected>(this);
-
-    protected override void Start() => nextButton?.SetActive(false);
 
     // The gun shop reads its gun in its own start, which may come after this one: look in the first frame.
     protected override void Update()
@@ -54,36 +53,23 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>
         else Show();
     }
 
-    public void OnEvent(in GunCollected e)
-    {
-        if (!isMet) Meet();
-    }
+    public void OnEvent(in GunCollected e) => Meet();
 
     private void Meet()
     {
-        isMet = true;
-        MoveLevelOn();
-        if (nextButton != null)
-        {
-            nextButton.SetActive(true);
-            nextButton.GetComponent<Slingfall.Platform.Animation.Animator>()?.Play("Popup");
-        }
+        Goal?.Meet(playerStays: true);
         Show();
-    }
-
-    // NEXT loads the level manager's current level: it must point past this map. A save already past it (the
-    // map opened again after the loop) is not lowered, and nothing loads before the player presses NEXT.
-    private void MoveLevelOn()
-    {
-        var levels = LevelManager.instance;
-        if (levels == null || levels.currentLevel != level) return;
-        if (Runtime.Services.Prefs.GetInt(SaveKeys.Level, 1) <= levels.currentLevel) levels.LoadNextLevel();
-        else levels.currentLevel = LevelManager.Next(levels.currentLevel);
     }
 
     private void Show()
     {
         if (label != null) label.text = isMet ? MetText : GoalText;
+    }
+
+    public void CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        if (GetComponent<LevelGoal>() is not { } goal) problem("", "needs a LevelGoal on its object");
+        else if (goal.nextButton == null) problem("", "needs a LevelGoal with a nextButton: the player stays on the map until NEXT");
     }
 
     protected override void OnDestroy()

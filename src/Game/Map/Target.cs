@@ -211,7 +211,7 @@ public sealed class Target : Component, IContentCheck, IPoolable
         Stats.instance?.AddKillStat();
         DropCoins(at);
         spawner?.Forget(this);
-        Runtime.Events.Raise(new TargetKilled(this, at));
+        Runtime.Events.Raise(new TargetKilled(GameObject, at));
         Invoke(nameof(Finish), corpseSeconds);
     }
 

@@ -94,11 +94,7 @@ public sealed class ChestPopup : Component, IContentCheck
         currentChest.CloseChest();
         // A press during the popout finds nothing more to close.
         currentChest = null;
-        if (Ads.instance is { } ads)
-        {
-            ads.currentChest = null;
-            ads.timeAtLastChest = Time.Time;
-        }
+        Ads.instance?.ChestClosed();
     }
 
     private void ApplyReward()

@@ -43,7 +43,7 @@ public sealed class ChestSpawner : Component, IContentCheck
 
     protected override void Start()
     {
-        if (Ads.instance is { } ads) ads.timeAtLastChest = Time.Time;
+        Ads.instance?.RestartChestTimer();
     }
 
     protected override void Update()
@@ -79,7 +79,7 @@ public sealed class ChestSpawner : Component, IContentCheck
         var chest = Instantiate(ads.chestPrefab);
         chest.Transform.Position = at;
         chest.Transform.Rotation = rotation;
-        ads.currentChest = chest;
+        ads.ChestPlaced(chest);
         spawned++;
         return chest;
     }

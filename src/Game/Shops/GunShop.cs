@@ -14,11 +14,12 @@ namespace Slingfall.Game.Shops;
 
 /// <summary>
 /// The map's gun shop: a zone with a pedestal on which this scene's gun turns, and its price sign. Standing in it
-/// with the price buys the gun at once: the price leaves the wallet, one item flies in per unit, and when the
-/// last one lands the gun is handed over: saved and equipped. Each gun is bought once.
+/// with the price buys the gun at once: the price leaves the wallet and the purchase is saved in that same frame,
+/// one item flies in per unit, and when the last one lands the gun is handed over: saved and equipped. A start
+/// that finds a purchase whose hand-over never came hands the gun over at once. Each gun is bought once.
 /// </summary>
 [OnePerObject]
-public sealed partial class GunShop : Area
+public sealed partial class GunShop : Area, IWeaponSeller
 {
     /// <summary>Seconds between two payment flights.</summary>
     public const float FlightSpacing = 0.1f;
@@ -30,12 +31,17 @@ public sealed partial class GunShop : Area
     /// <summary>The price sign.</summary>
     public GameObject? canvas;
     public TextLabel? txt_Cost;
-    /// <summary>The guns in level order: the scene at build index N offers entry N (1-based).</summary>
-    [MinCount(1)] public List<GunShopitem> guns = [];
+    /// <summary>The weapons by name; <see cref="gun"/> is one of them.</summary>
+    [Required] public WeaponCatalogue? catalogue;
+    /// <summary>The catalogue name of the gun this map sells; its index is the map's build index.</summary>
+    public string gun = "";
+    /// <summary>What the gun costs here.</summary>
+    [Required] public ItemDrop? cost;
     /// <summary>The gun this scene offers, 1-based; set on start.</summary>
     [NonSerialized] public int unlockableGunIndex;
     public SoundSettings? sound;
     private Drop? currentGunDisplay;
+    private GunShopitem? _item;
     // Bought, and the hand-over (the last flight's landing) has not come yet.
     private bool _handOverDue;
 
@@ -47,10 +53,18 @@ public sealed partial class GunShop : Area
 
     protected override void Awake() => instance = this;
 
+    public string WeaponSold => gun;
+
     protected override void Start()
     {
         unlockableGunIndex = (LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0) + 1;
         if (IsCollected()) canvas?.SetActive(false);
+        else if (IsBought())
+        {
+            // Paid for in a run that stopped before the hand-over: the gun is the player's now.
+            canvas?.SetActive(false);
+            GunCollected();
+        }
         else DisplayGun(unlockableGunIndex);
         SetDropVisual();
     }
@@ -67,13 +81,15 @@ public sealed partial class GunShop : Area
 
     private string CollectedKey => SaveKeys.GunCollectedPrefix + unlockableGunIndex.ToString(CultureInfo.InvariantCulture);
 
+    private string BoughtKey => SaveKeys.GunBoughtPrefix + unlockableGunIndex.ToString(CultureInfo.InvariantCulture);
+
     public void DisplayGun(int i)
     {
         if (currentGunDisplay != null && !currentGunDisplay.IsDestroyed) Destroy(currentGunDisplay.GameObject);
         currentGunDisplay = null;
-        var gun = i >= 1 && i <= guns.Count ? guns[i - 1] : null;
-        if (gun?.prefab == null) return;
-        var copy = Instantiate(gun.prefab.GameObject, Transform);
+        var item = i == unlockableGunIndex ? GetCurrentGun() : null;
+        if (item?.prefab == null) return;
+        var copy = Instantiate(item.prefab.GameObject, Transform);
         var t = copy.Transform;
         t.Rotation = Quaternion.Identity;
         t.LocalPosition = new Vector3(0, 1, 0);
@@ -81,7 +97,7 @@ public sealed partial class GunShop : Area
         currentGunDisplay = copy.GetComponent<Drop>();
         if (currentGunDisplay != null) currentGunDisplay.isPickupable = false;
         canvas?.SetActive(true);
-        UpdateText(gun);
+        UpdateText(item);
     }
 
     public void UpdateText(GunShopitem g)
@@ -103,6 +119,8 @@ public sealed partial class GunShop : Area
         var cost = GetCurrentGun()?.cost;
         if (cost == null) return;
         Money.instance?.AddCurrency(cost.type, -cost.amount);
+        // Saved with the wallet, in this frame: a stop before the hand-over finds the gun paid for.
+        Prefs.SetInt(BoughtKey, 1);
         Manager.instance?.PlaySound(sound);
         var shown = currentGunDisplay;
         currentGunDisplay = null;
@@ -132,12 +150,7 @@ public sealed partial class GunShop : Area
     {
         Save();
         var weapons = WeaponManager.instance;
-        if (weapons != null && !weapons.IsDestroyed)
-        {
-            weapons.hasUnlockedGun = true;
-            weapons.currentGunIndex = unlockableGunIndex;
-            weapons.EquipCurrentGun();
-        }
+        if (weapons != null && !weapons.IsDestroyed) weapons.UnlockGun(unlockableGunIndex);
         Haptics.instance?.Haptic(HapticKind.Success);
         Ads.instance?.CheckInterstitialDue("Gun");
         Runtime.Events.Raise(new Events.GunCollected(unlockableGunIndex));
@@ -149,6 +162,7 @@ public sealed partial class GunShop : Area
         CancelInvoke(nameof(GunCollected));
         Prefs.SetInt(CollectedKey, 1);
         Prefs.SetInt(SaveKeys.HighestUnlockedGunIndex, unlockableGunIndex);
+        Prefs.DeleteKey(BoughtKey);
     }
 
     /// <summary>
@@ -160,11 +174,14 @@ public sealed partial class GunShop : Area
         if (Prefs.GetInt(SaveKeys.AmmoBoxRevealed, 0) != 0) return;
         Prefs.SetInt(SaveKeys.AmmoBoxRevealed, 1);
         Joystick.instance?.TouchEnd();
-        if (Movement.instance != null) Movement.instance.isHolding = false;
+        Movement.instance?.EndHold();
     }
 
     /// <summary>Collected on an earlier pass as the start reads it: any stored value but 0.</summary>
     public bool IsCollected() => Prefs.GetInt(CollectedKey, 0) != 0;
+
+    /// <summary>Paid for and not yet handed over (a save from before this key reads as nothing pending).</summary>
+    public bool IsBought() => Prefs.GetInt(BoughtKey, 0) != 0;
 
     public bool HasCollectedGun()
     {
@@ -181,8 +198,13 @@ public sealed partial class GunShop : Area
         return cost != null && Money.instance != null && Money.instance.GetPackageFromType(cost.type).amount >= cost.amount;
     }
 
-    private GunShopitem? GetCurrentGun() =>
-        unlockableGunIndex >= 1 && unlockableGunIndex <= guns.Count ? guns[unlockableGunIndex - 1] : null;
+    /// <summary>This map's gun: the catalogue's drop for <see cref="gun"/>, at this map's price; null when the catalogue has none.</summary>
+    public GunShopitem? GetCurrentGun()
+    {
+        if (_item != null) return _item;
+        if (catalogue?.Find(gun)?.drop?.GetComponent<Drop>() is not { } drop) return null;
+        return _item = new GunShopitem { prefab = drop, cost = cost };
+    }
 
     protected override void OnDestroy()
     {

@@ -31,22 +31,29 @@ public sealed class Shop : Area, ISceneContentCheck, IReportSource
         if (type == ShopType.Character) instance = this;
     }
 
+    // The Character shop keeps the state of every shop's window; the others tell it through these.
+    private void WindowOpened(Shop shop)
+    {
+        currentOpenedShop = shop;
+        isOpened = true;
+    }
+
+    private void WindowClosed() => isOpened = false;
+
+    /// <summary>On the Character shop: one more upgrade level bought.</summary>
+    public void CountPurchase() => purchases++;
+
     protected override void OnBoxEntered()
     {
         base.OnBoxEntered();
-        var hub = instance;
-        if (hub != null)
-        {
-            hub.currentOpenedShop = this;
-            hub.isOpened = true;
-        }
+        instance?.WindowOpened(this);
         UIManager.instance?.SetShopUI(true, type);
     }
 
     protected override void OnBoxExited()
     {
         base.OnBoxExited();
-        if (instance != null) instance.isOpened = false;
+        instance?.WindowClosed();
         UIManager.instance?.SetShopUI(false, type);
     }
 

@@ -106,7 +106,7 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
         package.SaveLevel(Runtime.Services.Prefs);
         // The stats answer from the new level at once, not from the next scene's start.
         Stats.instance?.SetLevel(package.type, package.level);
-        if (Shop.instance != null) Shop.instance.purchases++;
+        Shop.instance?.CountPurchase();
         Haptics.instance?.Haptic(HapticKind.Selection);
         // Each level sounds higher: no random spread. The fixed-pitch form plays past the sound switch, and a
         // player who turned the sound off expects silence: the switch is asked here.

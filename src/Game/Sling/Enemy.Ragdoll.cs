@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;

@@ -2,11 +2,12 @@ using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;
 using Slingfall.Game.UI;
+using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Sling;
 
 // The kill count and the end of a won level.
-public sealed partial class Enemy
+public sealed partial class Enemy : ISceneContentCheck
 {
     public const float LeaderboardDelay = 3f;
 
@@ -42,11 +43,26 @@ public sealed partial class Enemy
 
     private void EndLevel()
     {
-        if (Manager.instance != null) Manager.instance.isRunning = false;
+        Manager.instance?.PauseGame();
         Time.TimeScale = 1f;
         LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
         Runtime.Events.Raise(new LevelWon(LevelManager.instance?.currentLevel ?? 0, UIManager.instance?.shotsUsed ?? 0));
-        LevelManager.instance?.LoadNextLevel();
+        // The arena holds nobody after the win: a replayed level goes on to the next one at once.
+        Runtime.FindFirst<LevelGoal>()?.Meet(playerStays: false);
+    }
+
+    // The first enemy of a level scene speaks for all: a win with no level goal would never move the level on.
+    void ISceneContentCheck.CheckScene(SceneContent scene, Action<string, string> problem)
+    {
+        if (scene.IsTemplate) return;
+        var enemies = new List<Enemy>();
+        scene.FindAll(enemies);
+        var managers = new List<Manager>();
+        scene.FindAll(managers);
+        if (enemies[0] != this || managers.Count == 0) return;
+        var goals = new List<LevelGoal>();
+        scene.FindAll(goals);
+        if (goals.Count == 0) problem("", "a level scene with enemies needs a LevelGoal: winning it moves the level on there");
     }
 
     private void AddKillStat() => Stats.instance?.AddKillStat();

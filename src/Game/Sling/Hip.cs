@@ -1,4 +1,3 @@
-using Slingfall.Game.Events;
 using Slingfall.Platform;
 using Slingfall.Platform.Physics;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slingfall.Game.Events;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;

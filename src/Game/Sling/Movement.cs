@@ -1,5 +1,4 @@
 using System.Numerics;
-using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
@@ -97,7 +96,7 @@ public sealed partial class Movement : Component
         source_Start?.Play();
         Invoke(nameof(StartHoldingSound), HoldSoundDelay);
         Haptics.instance?.Haptic(HapticKind.Selection);
-        if (Manager.instance != null) Manager.instance.hasStarted = true;
+        Manager.instance?.MarkStarted();
         Joystick.instance?.TouchStart(fingerDownPos);
     }
 
@@ -113,7 +112,7 @@ public sealed partial class Movement : Component
             hip.IsKinematic = false;
             character.Force(GetForce(), ForceMode.Impulse);
         }
-        if (UIManager.instance != null) UIManager.instance.shotsUsed++;
+        UIManager.instance?.CountShot();
         var camera = CameraFollow.instance;
         if (camera != null && hip != null)
         {
@@ -158,6 +157,9 @@ public sealed partial class Movement : Component
         stage = Stage.Waiting;
         Time.TimeScale = 1f;
     }
+
+    /// <summary>The press counts as let go until the pointer is read again (the player is shown something).</summary>
+    public void EndHold() => isHolding = false;
 
     public void StartHoldingSound() => source_Hold?.Play();
 

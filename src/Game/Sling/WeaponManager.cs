@@ -9,10 +9,12 @@ namespace Slingfall.Game.Sling;
 /// <summary>
 /// Shows the equipped weapon and hides the others, poses the player's controller back to idle on every change and
 /// keeps the firing cadence: an attack blocks the next one for the weapon's interval over the fire-rate upgrade.
-/// <see cref="weapons"/> is indexed by gun index; index 4 is the fever gun.
+/// <see cref="weapons"/> is indexed by gun index, the build index of the map that sells the gun: it is built when
+/// the content loads, from the catalogue and the gun each map of the build names. Index 0 is the weapon before any
+/// gun, index 4 the fever gun; an index whose scene sells nothing holds the weapon before any gun.
 /// </summary>
 [OnePerObject]
-public sealed class WeaponManager : Component, IContentCheck
+public sealed class WeaponManager : Component, IContentCheck, IBuildContentCheck
 {
     public const int FeverGunIndex = 4;
     public const string AimingParameter = "Aiming";
@@ -27,11 +29,14 @@ public sealed class WeaponManager : Component, IContentCheck
 
     /// <summary>The player's controller: bool "Aiming", trigger "Shoot", float "SpeedMultiplier", state "Idle", layer 1 for the arms.</summary>
     public Animator? anim;
-    [MinCount(FeverGunIndex + 1)] public List<Weapon> weapons = [];
+    /// <summary>The weapons in hand, by name; <see cref="weapons"/> is built from it.</summary>
+    [Required] public WeaponCatalogue? catalogue;
+    /// <summary>By gun index; built when the content loads, never written in it.</summary>
+    public List<Weapon> weapons = [];
     [NonSerialized] public Weapon? currentWeapon;
     [NonSerialized] public bool canAttack = true;
-    [NonSerialized] public bool hasUnlockedGun;
-    [NonSerialized] public int currentGunIndex;
+    public bool hasUnlockedGun { get; private set; }
+    public int currentGunIndex { get; private set; }
 
     protected override void Awake() => instance = this;
 
@@ -57,6 +62,14 @@ public sealed class WeaponManager : Component, IContentCheck
         anim.SetBool(AimingParameter, false);
         anim.ResetToDefaults();
         anim.Play(IdleState);
+    }
+
+    /// <summary>A gun just handed over: it counts as unlocked and is equipped.</summary>
+    public void UnlockGun(int gunIndex)
+    {
+        hasUnlockedGun = true;
+        currentGunIndex = gunIndex;
+        EquipCurrentGun();
     }
 
     public void EquipCurrentGun()
@@ -112,12 +125,34 @@ public sealed class WeaponManager : Component, IContentCheck
 
     public void CheckContent(Action<string, string> problem)
     {
-        for (var i = 0; i < weapons.Count; i++)
-            if (weapons[i] == null) problem(nameof(weapons), $"entry {i} is empty: every gun index needs its weapon");
-        if (weapons.Count > FeverGunIndex && weapons[FeverGunIndex] is { } fever && fever.type != WeaponType.Raygun)
-            problem(nameof(weapons), $"index {FeverGunIndex} is the fever gun and must be a Raygun (got {fever.type})");
-        if (weapons.Count > 0 && weapons[0] is { } first && first.type != WeaponType.Bat)
-            problem(nameof(weapons), $"index 0 is the weapon before any gun and must be the Bat (got {first.type})");
+        if (weapons.Count > 0) problem(nameof(weapons), "is built from the catalogue and the guns the maps of the build sell: leave it out");
+    }
+
+    /// <summary>Builds <see cref="weapons"/>: gun index i holds the weapon the scene at build index i sells.</summary>
+    public void CheckBuild(SceneContent scene, IReadOnlyList<SceneContent> build, Action<string, string> problem)
+    {
+        if (catalogue == null) return;
+        var before = catalogue.Find(catalogue.first)?.model;
+        var fever = catalogue.Find(catalogue.feverGun)?.model;
+        if (before == null || fever == null) return;
+        weapons.Clear();
+        var sellers = new List<IWeaponSeller>();
+        for (var i = 0; i < build.Count; i++)
+        {
+            var held = i == FeverGunIndex ? fever : before;
+            sellers.Clear();
+            build[i].FindAll(sellers);
+            var sold = sellers.Select(s => s.WeaponSold).FirstOrDefault(n => n.Length > 0);
+            // A name the catalogue does not hold is the selling scene's own error.
+            if (sold != null && catalogue.Find(sold) is { model: { } model })
+            {
+                if (i == FeverGunIndex && model != fever)
+                    problem(nameof(weapons), $"map '{build[i].Name}' sells gun '{sold}' at build index {i}, the fever gun's index: a map there must sell '{catalogue.feverGun}'");
+                else if (i == 0) problem(nameof(weapons), $"map '{build[i].Name}' sells gun '{sold}' at build index 0, the index of the weapon before any gun");
+                else held = model;
+            }
+            weapons.Add(held);
+        }
     }
 
     protected override void OnDestroy()

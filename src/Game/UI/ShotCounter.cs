@@ -1,5 +1,5 @@
 using System.Numerics;
-using Slingfall.Game.Events;
+using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;

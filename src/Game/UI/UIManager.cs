@@ -1,9 +1,11 @@
 using System.Numerics;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Animation;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.UI;
@@ -13,7 +15,7 @@ namespace Slingfall.Game.UI;
 /// level allows, the stars of the shots used, floating amount popups and the onboarding finger.
 /// </summary>
 [OnePerObject]
-public sealed partial class UIManager : Component
+public sealed partial class UIManager : Component, IEventListener<Payout>
 {
     public static UIManager? instance;
 
@@ -52,6 +54,15 @@ public sealed partial class UIManager : Component
     public TextLabel? txt_CurrentLevel;
     /// <summary>Launches made in this level scene.</summary>
     [NonSerialized] public int shotsUsed;
+
+    protected override void OnEnable() => Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
+
+    protected override void OnDisable() => Runtime.Events.Detach<Payout>(this);
+
+    public void OnEvent(in Payout e) => SpawnPopup(e.Position, e.Amount);
+
+    /// <summary>The sling let go once more.</summary>
+    public void CountShot() => shotsUsed++;
 
     protected override void Awake()
     {

@@ -82,6 +82,7 @@ public sealed partial class ContentLoader
             using (Near(p.Json))
                 CheckSizes(p.Target, p.Json);
         CheckScene(scope, pending, parts[^1].Source);
+        NoteBuildChecks(scope, pending, parts[^1].Source);
         _scope = scope;
         return scope.Roots;
     }

@@ -36,6 +36,7 @@ public sealed partial class ContentLoader : ContentContext
     public ContentBuild LoadBuild(IEnumerable<string>? extraScenes = null)
     {
         ClearProblems();
+        _buildChecks.Clear();
         var (buildFile, entries) = ReadBuildList();
         IndexTemplates();
 
@@ -53,6 +54,9 @@ public sealed partial class ContentLoader : ContentContext
         foreach (var name in _templateFiles.Keys.ToList()) GetTemplate(name);
 
         CheckSceneNames(buildFile, entries, scenes);
+        // Scenes read in build order: with one of them missing, a check would misplace the rest.
+        if (scenes.Count(s => s.Entry >= 0) == entries.Count) RunBuildChecks(scenes);
+        else _buildChecks.Clear();
 
         if (_problems.Count > 0) throw new ContentException(_problems.ToList());
 
@@ -123,6 +127,9 @@ public sealed partial class ContentLoader : ContentContext
         if (built < entries.Count || entries.Count == 0) return;
         var names = scenes.Select(s => s.Name).ToList();
         foreach (var rule in _registry.BuildRules) rule.Check(names, Report);
+        if (_registry.BuildContentRules.Count == 0) return;
+        var contents = scenes.Where(s => s.Entry >= 0).Select(s => new SceneContent(s.Roots, _layers, false, s.Name, s.Entry)).ToList();
+        foreach (var rule in _registry.BuildContentRules) rule.Check(contents, Report);
     }
 
     private void IndexTemplates()

@@ -1,13 +1,17 @@
 namespace Slingfall.Platform.Events;
 
 /// <summary>
-/// The listeners of one kind of event, in the order they attached. A listener may attach or detach
-/// others while an event is delivered: one that attaches then hears the next event, one that detaches
-/// hears no more.
+/// The listeners of one kind of event, by their order and, within an order, as they attached. A listener may
+/// attach or detach others while an event is delivered: one that attaches then hears the next event, one that
+/// detaches hears no more.
 /// </summary>
 public sealed class EventChannel<T> where T : struct
 {
-    private readonly List<IEventListener<T>?> _listeners = [];
+    private readonly record struct Entry(IEventListener<T>? Listener, int Order);
+
+    private readonly List<Entry> _listeners = [];
+    // attached during a delivery: placed by their order once it is through
+    private readonly List<Entry> _pending = [];
     private readonly Action<Exception, Component?> _report;
     private int _depth;
     private bool _holes;
@@ -18,26 +22,36 @@ public sealed class EventChannel<T> where T : struct
     {
         get
         {
-            var n = 0;
+            var n = _pending.Count;
             foreach (var l in _listeners)
-                if (l != null) n++;
+                if (l.Listener != null) n++;
             return n;
         }
     }
 
-    public void Attach(IEventListener<T> listener)
+    /// <summary>Attaches once; a lower <paramref name="order"/> hears first, where the order of hearing matters.</summary>
+    public void Attach(IEventListener<T> listener, int order = 0)
     {
-        if (!_listeners.Contains(listener)) _listeners.Add(listener);
+        if (IndexOf(_listeners, listener) >= 0 || IndexOf(_pending, listener) >= 0) return;
+        var entry = new Entry(listener, order);
+        if (_depth > 0) _pending.Add(entry);
+        else Place(entry);
     }
 
     public void Detach(IEventListener<T> listener)
     {
-        var i = _listeners.IndexOf(listener);
+        var p = IndexOf(_pending, listener);
+        if (p >= 0)
+        {
+            _pending.RemoveAt(p);
+            return;
+        }
+        var i = IndexOf(_listeners, listener);
         if (i < 0) return;
         if (_depth > 0)
         {
             // Delivery is walking the list: leave a hole and close it afterwards.
-            _listeners[i] = null;
+            _listeners[i] = _listeners[i] with { Listener = null };
             _holes = true;
         }
         else _listeners.RemoveAt(i);
@@ -52,7 +66,7 @@ public sealed class EventChannel<T> where T : struct
             var count = _listeners.Count;
             for (var i = 0; i < count; i++)
             {
-                var listener = _listeners[i];
+                var listener = _listeners[i].Listener;
                 if (listener == null) continue;
                 try { listener.OnEvent(e); }
                 catch (Exception ex) { _report(ex, listener as Component); }
@@ -60,11 +74,30 @@ public sealed class EventChannel<T> where T : struct
         }
         finally
         {
-            if (--_depth == 0 && _holes)
+            if (--_depth == 0)
             {
-                _listeners.RemoveAll(static l => l == null);
-                _holes = false;
+                if (_holes)
+                {
+                    _listeners.RemoveAll(static l => l.Listener == null);
+                    _holes = false;
+                }
+                foreach (var entry in _pending) Place(entry);
+                _pending.Clear();
             }
         }
+    }
+
+    private void Place(Entry entry)
+    {
+        var i = _listeners.Count;
+        while (i > 0 && _listeners[i - 1].Order > entry.Order) i--;
+        _listeners.Insert(i, entry);
+    }
+
+    private static int IndexOf(List<Entry> entries, IEventListener<T> listener)
+    {
+        for (var i = 0; i < entries.Count; i++)
+            if (ReferenceEquals(entries[i].Listener, listener)) return i;
+        return -1;
     }
 }

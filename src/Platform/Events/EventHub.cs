@@ -19,7 +19,7 @@ public sealed class EventHub
         return channel;
     }
 
-    public void Attach<T>(IEventListener<T> listener) where T : struct => Of<T>().Attach(listener);
+    public void Attach<T>(IEventListener<T> listener, int order = 0) where T : struct => Of<T>().Attach(listener, order);
 
     public void Detach<T>(IEventListener<T> listener) where T : struct => Of<T>().Detach(listener);
 

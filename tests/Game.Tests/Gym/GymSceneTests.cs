@@ -2,10 +2,12 @@ using System.Numerics;
 using Slingfall.Bot;
 using Slingfall.Bot.Gym;
 using Slingfall.Game.Economy;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Gym;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Game.UI;
+using Slingfall.Platform.Events;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Physics;
 using Slingfall.Platform.Rendering;
@@ -134,6 +136,29 @@ public class GymSceneTests
         }
         Assert.True(game.StepUntil(() => c.state == State.Leaving, 900));
         Assert.True(game.StepUntil(() => c.GameObject.IsDestroyed, 400));
+    }
+
+    private sealed class AtWalletChange : IEventListener<WalletChanged>
+    {
+        public (int Popups, int Sounds)? Seen;
+        public void OnEvent(in WalletChanged e) => Seen = (UIManager.instance!.PopupCopiesMade, Manager.instance!.SoundCopiesMade);
+    }
+
+    [Fact]
+    public void A_payout_shows_its_popup_then_fills_the_wallet_then_sounds()
+    {
+        var game = Gym("Gym 1");
+        var station = game.FindAll<Exercise>()[0];
+        var watch = new AtWalletChange();
+        game.Runtime.Events.Attach(watch);
+        var (popups, sounds) = (UIManager.instance!.PopupCopiesMade, Manager.instance!.SoundCopiesMade);
+        var balance = Money.instance!.currencies[0].amount;
+
+        game.Runtime.Events.Raise(new Payout(9, Vector3.Zero, station.cashSound));
+
+        Assert.Equal(balance + 9, Money.instance.currencies[0].amount);
+        Assert.Equal((popups + 1, sounds), watch.Seen);
+        Assert.Equal(sounds + 1, Manager.instance.SoundCopiesMade);
     }
 
     [Fact]

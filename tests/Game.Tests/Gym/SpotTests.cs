@@ -104,4 +104,29 @@ public class SpotTests
         f.RunUntil(() => c.state == State.Leaving);
         Assert.Equal(State.Leaving, c.state);
     }
+
+    [Fact]
+    public void A_bought_spot_is_saved_with_the_wallet_and_stands_bought_at_the_next_start_without_its_price()
+    {
+        var f = new GymFixture(balance: 100);
+        var m = f.Spawner(maxCustomers: 0);
+        var spot = MakeSpot(f, SpotType.Queue, 60, QueueTemplate(), 4, 8);
+        f.Run(1);
+        var prefs = f.Runtime.Services.Prefs;
+        Assert.Equal(0, prefs.GetInt(spot.SaveKey, 0));
+        spot.TryBuying();
+        // The frame has not ended: what it saved is what a stop now leaves.
+        var key = spot.SaveKey;
+        Assert.Equal((40, 1), (prefs.GetInt("Money", -1), prefs.GetInt(key, 0)));
+
+        var again = new GymFixture(balance: prefs.GetInt("Money", -1));
+        again.Runtime.Services.Prefs.SetInt(key, prefs.GetInt(key, 0));
+        var m2 = again.Spawner(maxCustomers: 0);
+        var reopened = MakeSpot(again, SpotType.Queue, 60, QueueTemplate(), 4, 8);
+        again.Run(2);
+        Assert.True(reopened.GameObject.IsDestroyed);
+        Assert.Single(m2.queues);
+        Assert.Equal(40, again.Balance);
+        Assert.Single(m.queues);
+    }
 }

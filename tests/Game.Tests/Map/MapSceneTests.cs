@@ -191,7 +191,7 @@ public class MapSceneTests
 
     // Walks the avatar with the arrow keys down the middle of the start tile (clear of the tiles' priced walls),
     // then sideways toward the zone's middle, until it stands in it.
-    private static void WalkInto(Slingfall.Platform.Hosting.HeadlessGame game, Area zone)
+    internal static void WalkInto(Slingfall.Platform.Hosting.HeadlessGame game, Area zone)
     {
         var input = game.Runtime.Input;
         for (var f = 0; f < 600 && !zone.lastPlayerInBox; f++)

@@ -3,6 +3,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Map;
 using Slingfall.Game.Shops;
+using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Game.Tests.Sling;
 using Slingfall.Platform.Events;
@@ -49,7 +50,7 @@ public class TargetTests
         target.Hit(damage, Vector3.Zero);
         Assert.Equal(before + 1, Stats.instance.totalKills);
         Assert.Equal(before + 1, game.Prefs.GetInt("TotalKills"));
-        Assert.Same(target, Assert.Single(kills.Seen).Target);
+        Assert.Same(target.GameObject, Assert.Single(kills.Seen).Target);
         Assert.DoesNotContain(target, spawner.alive);
         Assert.All(target.ragdollBodies, b => Assert.False(b.IsKinematic));
         game.Step(10);
@@ -95,13 +96,14 @@ public class TargetTests
     }
 
     [Theory]
-    // saved gun → the avatar fights the targets that come by itself until one goes down
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(3)]
-    public void The_avatar_fights_the_nearest_target_with_the_weapon_in_hand_and_kills_it(int gun)
+    // weapon in hand → the avatar fights the targets that come by itself until one goes down
+    [InlineData(WeaponType.Bat)]
+    [InlineData(WeaponType.Pistol)]
+    [InlineData(WeaponType.Shotgun)]
+    public void The_avatar_fights_the_nearest_target_with_the_weapon_in_hand_and_kills_it(WeaponType gun)
     {
-        using var game = MapWeapons.Boot(gun);
+        using var game = MapWeapons.Boot();
+        if (gun != WeaponType.Bat) MapWeapons.Hold(game, gun);
         var combat = Avatar.instance!.GetComponent<AvatarCombat>()!;
         var before = Stats.instance!.totalKills;
         Assert.True(game.StepUntil(() => Stats.instance.totalKills > before, 60 * 30), $"no kill after {combat.Attacks} attacks");

@@ -125,7 +125,7 @@ public class TileGridTests
     }
 
     [Fact]
-    public void Reloading_restores_unlocked_tiles_and_restarts_half_paid_ones()
+    public void Reloading_restores_unlocked_tiles_and_what_half_paid_ones_were_paid()
     {
         var prefs = new MemoryPreferenceStore();
         using (var rig = new MapRig(money: 3, prefs: prefs))
@@ -143,7 +143,7 @@ public class TileGridTests
         Assert.True(after[(2, 0)].isUnlocked);
         Assert.True(after[(2, 0)].modelEnabler!.ActiveSelf);
         Assert.False(after[(0, 2)].isUnlocked);
-        Assert.Equal(0, after[(0, 2)].cashDeposited);
+        Assert.Equal(1, after[(0, 2)].cashDeposited);
     }
 
     [Fact]

@@ -49,7 +49,7 @@ public class ExperienceRewardsTests
             case "a payout of 0 coins": events.Raise(new Payout(0, Vector3.Zero)); break;
             case "a tile opened": events.Raise(new TileUnlocked(3, "Tile38")); break;
             case "the gun collected": events.Raise(new GunCollected(1)); break;
-            case "a target down": events.Raise(new TargetKilled(null!, Vector3.Zero)); break;
+            case "a target down": events.Raise(new TargetKilled(new Slingfall.Platform.GameObject("Dummy"), Vector3.Zero)); break;
         }
         Assert.Equal(before + xp, bar.xp);
         Assert.Equal(before + xp, game.Prefs.GetFloat("XP"));

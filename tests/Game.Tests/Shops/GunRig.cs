@@ -13,8 +13,8 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Tests.Shops;
 
 /// <summary>
-/// A map rig at a level with a gun shop built in code: a 2-unit box at the origin, one gun per level scene of
-/// the build at the given price each, a price sign, haptics and a weapon manager without weapons.
+/// A map rig at a level with a gun shop built in code: a 2-unit box at the origin, the catalogue's one gun at the given
+/// price, a price sign, haptics and a weapon manager without weapons.
 /// The coin visual flies for half a second.
 /// </summary>
 public sealed class GunRig : IDisposable, IEventListener<GunCollected>
@@ -41,8 +41,11 @@ public sealed class GunRig : IDisposable, IEventListener<GunCollected>
         Sign = rt.CreateObject("Sign", obj.Transform);
         Shop.canvas = Sign;
         Shop.txt_Cost = rt.CreateObject("Text", Sign.Transform).AddComponent<TextLabel>();
-        for (var i = 0; i < levels; i++)
-            Shop.guns.Add(new GunShopitem { prefab = drop, cost = new ItemDrop { type = ItemType.Money, amount = price, visual = coin } });
+        var catalogue = rt.CreateObject("Catalogue").AddComponent<WeaponCatalogue>();
+        catalogue.weapons.Add(new WeaponEntry { name = "Gun", drop = gunModel });
+        Shop.catalogue = catalogue;
+        Shop.gun = "Gun";
+        Shop.cost = new ItemDrop { type = ItemType.Money, amount = price, visual = coin };
         rt.Events.Attach<GunCollected>(this);
         Map.Step();
     }

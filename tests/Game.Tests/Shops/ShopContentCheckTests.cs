@@ -7,40 +7,47 @@ namespace Slingfall.Game.Tests.Shops;
 /// <summary>Shops that cannot work are content errors that name their scene.</summary>
 public class ShopContentCheckTests
 {
-    // The scene's own override list (the tiles have theirs further down).
-    private const string Rest = "\n  {\n   \"path\": \"Render Settings\"";
-    private const string Overrides = "\"overrides\": [" + Rest;
-
     private static ContentBuild Load(string root) => GameHost.LoadContent(root, [typeof(GameAssembly).Assembly]);
 
     private static IReadOnlyList<string> Problems(PlantedContent content) =>
         Assert.Throws<ContentException>(() => Load(content.Root)).Problems;
 
-    [Fact]
-    public void A_map_whose_guns_list_stops_short_of_its_gun_index_is_an_error_naming_the_scene()
+    [Theory]
+    // the gun Map 1 names → the one problem, at the shop of the rig the maps share, naming the map and the gun
+    [InlineData("Laser", "GunShop.gun: map 'Map 1' sells gun 'Laser', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)")]
+    [InlineData("pistol", "GunShop.gun: map 'Map 1' sells gun 'pistol', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)")]
+    [InlineData("", "GunShop.gun: map 'Map 1' names no gun to sell")]
+    [InlineData("Shotgun", "GunShop.gun: map 'Map 1' sells gun 'Shotgun', whose catalogue entry has no drop to show on the pedestal")]
+    public void A_map_naming_a_gun_the_catalogue_cannot_sell_is_refused_naming_the_map_and_the_gun(string gun, string expected)
     {
-        using var content = new PlantedContent([new("scenes/Map1.json", Overrides,
-            "\"overrides\": [ /* planted */ { \"path\": \"Shops/Gun Shop\", \"type\": \"GunShop\", \"guns\": [ { \"prefab\": \"template:GunDropPistol\", \"cost\": { \"type\": \"Money\", \"amount\": 80, \"visual\": \"template:Coin\" } } ] }," + Rest,
-            "/* planted */", "")]);
-        var problems = Problems(content);
-        // Map 1 stands at build index 8; Map 2 keeps its full list.
-        var problem = Assert.Single(problems);
+        using var content = new PlantedContent([new("scenes/Map1.json", "\"gun\": \"Pistol\"", $"\"gun\": \"{gun}\"", "\"gun\"", "")]);
+        var problem = Assert.Single(Problems(content));
         Assert.StartsWith("scenes/rigs/Map.json(", problem);
-        Assert.EndsWith("Shops/Gun Shop: GunShop.guns: scene 'Map 1' stands at build index 8 and so offers gun 8, but the list holds 1", problem);
+        Assert.EndsWith("Shops/Gun Shop: " + expected, problem);
     }
 
-    [Theory]
-    // a guns list this long in Map 1 (build index 8) → refused
-    [InlineData(7, true)]
-    [InlineData(8, false)]
-    public void Map_1_needs_eight_guns(int count, bool refused)
+    [Fact]
+    public void A_scene_of_its_own_selling_an_unknown_gun_is_refused_naming_it_and_the_gun()
     {
-        var entry = "{ \"prefab\": \"template:GunDropPistol\", \"cost\": { \"type\": \"Money\", \"amount\": 80, \"visual\": \"template:Coin\" } }";
-        var list = string.Join(", ", Enumerable.Repeat(entry, count));
-        using var content = new PlantedContent([new("scenes/Map1.json", Overrides,
-            $"\"overrides\": [ /* planted */ {{ \"path\": \"Shops/Gun Shop\", \"type\": \"GunShop\", \"guns\": [ {list} ] }}," + Rest, "/* planted */", "")]);
-        if (refused) Assert.Contains(Problems(content), p => p.EndsWith($"scene 'Map 1' stands at build index 8 and so offers gun 8, but the list holds {count}", StringComparison.Ordinal));
-        else Load(content.Root);
+        const string scene = """
+        { "name": "Lonely Gun", "objects": [
+          { "name": "Gun Shop", "components": [ { "type": "GunShop", "catalogue": "template:Weapons", "gun": "Blaster",
+              "cost": { "type": "Money", "amount": 5, "visual": "template:Coin" } } ] } ] }
+        """;
+        var e = Assert.Throws<ContentException>(() => TestGame.Boot(scene: "Lonely Gun", extraScenes: [scene]));
+        var problem = Assert.Single(e.Problems);
+        Assert.StartsWith("<scene 1>(2,", problem);
+        Assert.EndsWith("Gun Shop: GunShop.gun: map 'Lonely Gun' sells gun 'Blaster', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)", problem);
+    }
+
+    [Fact]
+    public void A_map_at_the_fever_guns_index_must_sell_the_fever_gun()
+    {
+        // Map 1 and Gym 1 change places: Map 1 stands at build index 4, where the fever gun is kept.
+        using var content = new PlantedContent([new("build.json", "\"scenes/Gym1.json\", \"scenes/Level4.json\", \"scenes/Level5.json\", \"scenes/Level6.json\", \"scenes/Map1.json\"",
+            "\"scenes/Map1.json\", \"scenes/Level4.json\", \"scenes/Level5.json\", \"scenes/Level6.json\", \"scenes/Gym1.json\"", "\"scenes/Map1.json\"", "")]);
+        Assert.Contains(Problems(content), p => p.StartsWith("scenes/rigs/Map.json(", StringComparison.Ordinal)
+            && p.EndsWith("WeaponManager.weapons: map 'Map 1' sells gun 'Pistol' at build index 4, the fever gun's index: a map there must sell 'Raygun'", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -18,7 +18,7 @@ internal static class Arena
     /// </summary>
     public const string Game = """
         { "name": "Level Loader" },
-        { "name": "Game", "components": [ { "type": "Manager", "soundBitePrefab": "template:SoundBite" }, { "type": "Haptics" } ] }
+        { "name": "Game", "components": [ { "type": "Manager", "soundBitePrefab": "template:SoundBite" }, { "type": "Haptics" }, { "type": "LevelGoal" } ] }
         """;
 
     public static string Scene(params string[] objects) => $$"""{ "name": "{{Name}}", "objects": [ {{string.Join(",\n", objects)}} ] }""";

@@ -25,10 +25,21 @@ internal static class MapWeapons
 
     public const int Level = 8;
 
+    /// <summary>The gun indices the shipped maps sell at: Map 1's pistol, Map 2's MP (their build indices).</summary>
+    public const int PistolIndex = 8, MPIndex = 14;
+
     /// <summary>The saved key of the tile with this identifier on Map 1.</summary>
     public static string TileKey(int identifier) => "Tile" + identifier + Level;
 
     public static WeaponManager Manager => WeaponManager.instance!;
 
-    public static Weapon Gun(WeaponType type) => Manager.weapons[(int)type];
+    /// <summary>The model in hand of this kind, from the catalogue (the shipped one names each kind after itself).</summary>
+    public static Weapon Gun(WeaponType type) => Manager.catalogue!.Find(type.ToString())!.model!;
+
+    /// <summary>Puts this kind in hand, as the fever mode does, and lets the equip re-arm.</summary>
+    public static void Hold(HeadlessGame game, WeaponType type)
+    {
+        Manager.Equip(Gun(type));
+        game.Step(61);
+    }
 }

@@ -9,8 +9,9 @@ public class WeaponManagerTests
     [Theory]
     // saved gun index → what the avatar holds, and whether a gun counts as unlocked
     [InlineData(0, WeaponType.Bat, false)]
-    [InlineData(1, WeaponType.Pistol, true)]
-    [InlineData(3, WeaponType.Shotgun, true)]
+    // no scene at these build indices sells a gun: the bat stays in hand (the index is kept all the same)
+    [InlineData(1, WeaponType.Bat, true)]
+    [InlineData(3, WeaponType.Bat, true)]
     [InlineData(4, WeaponType.Raygun, true)]
     [InlineData(8, WeaponType.Pistol, true)]
     [InlineData(14, WeaponType.MP, true)]
@@ -43,17 +44,17 @@ public class WeaponManagerTests
     [Fact]
     public void The_fever_mode_hands_over_the_fever_gun_and_gives_the_saved_gun_back_when_it_ends()
     {
-        using var game = MapWeapons.Boot(2);
+        using var game = MapWeapons.Boot(MapWeapons.MPIndex);
         var manager = MapWeapons.Manager;
         Assert.True(game.StepUntil(() => game.Runtime.Services.Ads.IsRewardedReady, 60 * 40), "no rewarded video loaded");
         Manager.instance!.But_StartFeverMode();
         Assert.True(game.StepUntil(() => Manager.instance.fevermodeActive, 60 * 10), "the fever mode did not start");
         Assert.Equal(WeaponType.Raygun, manager.currentWeapon!.type);
         Assert.Same(manager.GetGunFromIndex(WeaponManager.FeverGunIndex), manager.currentWeapon);
-        Assert.Equal(2, manager.currentGunIndex);
+        Assert.Equal(MapWeapons.MPIndex, manager.currentGunIndex);
         Assert.True(game.StepUntil(() => !Manager.instance.fevermodeActive, 60 * 40), "the fever mode did not end");
         Assert.Equal(WeaponType.MP, manager.currentWeapon!.type);
-        Assert.Equal(2, manager.currentGunIndex);
+        Assert.Equal(MapWeapons.MPIndex, manager.currentGunIndex);
         Assert.True(manager.hasUnlockedGun);
         Assert.False(manager.GetGunFromIndex(4)!.GameObject.ActiveSelf);
     }
@@ -66,7 +67,7 @@ public class WeaponManagerTests
     [InlineData(4, 0.5f / 1.75f)]
     public void The_fire_interval_shrinks_with_the_firerate_upgrade(int level, float interval)
     {
-        using var game = MapWeapons.Boot(1, setup: p => p.SetInt("Firerate", level));
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex, setup: p => p.SetInt("Firerate", level));
         Assert.Equal(interval, MapWeapons.Manager.GetCurrentFireInterval(), 5);
         Stats.instance!.SetLevel(UpgradeType.Firerate, 1);
         Assert.Equal(0.5f, MapWeapons.Manager.GetCurrentFireInterval(), 5);
@@ -75,7 +76,7 @@ public class WeaponManagerTests
     [Fact]
     public void A_multiplier_of_nothing_or_no_stats_leave_the_weapon_its_own_interval_instead_of_dividing_by_zero()
     {
-        using var game = MapWeapons.Boot(1, setup: p => p.SetInt("Firerate", 2));
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex, setup: p => p.SetInt("Firerate", 2));
         var stats = Stats.instance!;
         stats.multiplierStep = -1f; // level 2 is then worth 0
         Assert.Equal(0f, stats.GetFirerateMultiplier());
@@ -89,7 +90,7 @@ public class WeaponManagerTests
     [Fact]
     public void An_attack_blocks_the_next_for_one_interval_and_poses_the_arms_and_the_trigger()
     {
-        using var game = MapWeapons.Boot(1, setup: p => p.SetInt("Firerate", 2));
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex, setup: p => p.SetInt("Firerate", 2));
         var manager = MapWeapons.Manager;
         game.Step(70); // the equip re-arms after 1 s
         // the avatar fights on its own; here the test attacks by hand
@@ -112,7 +113,7 @@ public class WeaponManagerTests
     [Fact]
     public void Equipping_resets_the_arms_to_idle_and_rearms_a_second_later_or_at_once_for_the_current_gun()
     {
-        using var game = MapWeapons.Boot(1);
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex);
         var manager = MapWeapons.Manager;
         game.Runtime.Destroy(Slingfall.Game.Map.TargetSpawner.instance!);
         game.Step(70);

@@ -24,7 +24,7 @@ public class WeaponTests
     [InlineData(3, 5, 3, 4)]
     public void One_trigger_fires_from_x_up_to_but_not_y_shots_and_only_several_are_fanned(int x, int y, int fewest, int most)
     {
-        using var game = MapWeapons.Boot(1);
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex);
         game.Runtime.Destroy(TargetSpawner.instance!);
         var pistol = MapWeapons.Gun(WeaponType.Pistol);
         pistol.shotCountRange = new Vector2Int(x, y);
@@ -71,7 +71,7 @@ public class WeaponTests
     [Fact]
     public void A_shot_flies_straight_from_the_muzzle_at_its_speed_and_is_gone_after_five_seconds()
     {
-        using var game = MapWeapons.Boot(1);
+        using var game = MapWeapons.Boot(MapWeapons.PistolIndex);
         game.Runtime.Destroy(TargetSpawner.instance!);
         var pistol = MapWeapons.Gun(WeaponType.Pistol);
         var muzzle = pistol.shotPoint!.Position;

@@ -12,7 +12,8 @@ public class WeaponTuningCheckTests
     [InlineData("""{ "type": "Weapon", "attackInterval": 0 }""", "Weapon.attackInterval: must be more than 0 seconds (got 0)")]
     [InlineData("""{ "type": "Weapon", "fields": { "type": "Shotgun" } }""", "Weapon.bulletPrefab: a gun needs the template of its shot")]
     [InlineData("""{ "type": "Weapon", "fields": { "type": "Pistol" }, "shotSpeed": 0 }""", "Weapon.shotSpeed: a gun's shots need a speed above 0")]
-    [InlineData("""{ "type": "WeaponManager" }""", "WeaponManager.weapons: needs at least 5 entries, has 0")]
+    [InlineData("""{ "type": "WeaponManager" }""", "WeaponManager.catalogue: must be set")]
+    [InlineData("""{ "type": "WeaponCatalogue" }""", "WeaponCatalogue.weapons: needs at least 1 entries, has 0")]
     [InlineData("""{ "type": "Drop", "dropSpeed": 0 }""", "Drop.dropSpeed: must be more than 0, or the fall-in never lands (got 0)")]
     [InlineData("""{ "type": "TargetSpawner", "spawnInterval": 0 }""", "TargetSpawner.spawnInterval: must be more than 0 seconds")]
     [InlineData("""{ "type": "Target", "baseHealth": 0 }""", "Target.baseHealth: must be more than 0 (got 0)")]
@@ -26,18 +27,19 @@ public class WeaponTuningCheckTests
     }
 
     [Theory]
-    // index 0 must be the bat and index 4 the fever gun
-    [InlineData("Pistol", "Bat", "WeaponManager.weapons: index 0 is the weapon before any gun and must be the Bat (got Pistol)")]
-    [InlineData("Bat", "MP", "WeaponManager.weapons: index 4 is the fever gun and must be a Raygun (got MP)")]
-    public void The_weapon_list_starts_with_the_bat_and_holds_the_fever_gun_at_four(string first, string fifth, string expected)
+    // the catalogue's weapon before any gun must be a bat and its fever gun a raygun, both held by it
+    [InlineData("A", "B", "Pistol", "Raygun", "WeaponCatalogue.first: 'A' is the weapon in hand before any gun and must be a Bat (got Pistol)")]
+    [InlineData("A", "B", "Bat", "MP", "WeaponCatalogue.feverGun: 'B' is the fever gun and must be a Raygun (got MP)")]
+    [InlineData("C", "B", "Bat", "Raygun", "WeaponCatalogue.first: names 'C', which the catalogue does not hold (A, B)")]
+    public void The_catalogue_names_its_bat_and_its_fever_gun_among_its_weapons(string first, string fever, string typeA, string typeB, string expected)
     {
         var scene = $$"""
         { "name": "Broken", "objects": [
-          { "name": "Rig", "components": [ { "type": "WeaponManager", "weapons": ["Rig/A", "Rig/B", "Rig/B", "Rig/B", "Rig/E"] } ],
+          { "name": "Rig", "components": [ { "type": "WeaponCatalogue", "first": "{{first}}", "feverGun": "{{fever}}",
+              "weapons": [ { "name": "A", "model": "Rig/A" }, { "name": "B", "model": "Rig/B" } ] } ],
             "children": [
-              { "name": "A", "components": [ { "type": "Weapon", "fields": { "type": "{{first}}" }, "bulletPrefab": "template:Shot", "shotPoint": "Rig/A" } ] },
-              { "name": "B", "components": [ { "type": "Weapon", "fields": { "type": "Bat" } } ] },
-              { "name": "E", "components": [ { "type": "Weapon", "fields": { "type": "{{fifth}}" }, "bulletPrefab": "template:Shot", "shotPoint": "Rig/E" } ] } ] } ] }
+              { "name": "A", "components": [ { "type": "Weapon", "fields": { "type": "{{typeA}}" }, "bulletPrefab": "template:Shot", "shotPoint": "Rig/A" } ] },
+              { "name": "B", "components": [ { "type": "Weapon", "fields": { "type": "{{typeB}}" }, "bulletPrefab": "template:Shot", "shotPoint": "Rig/B" } ] } ] } ] }
         """;
         var e = Assert.Throws<ContentException>(() => TestGame.Boot(scene: "Broken", extraScenes: [scene]));
         Assert.True(e.Problems.Any(p => p.EndsWith("Rig: " + expected, StringComparison.Ordinal)),

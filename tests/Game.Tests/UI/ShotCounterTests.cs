@@ -1,4 +1,4 @@
-using Slingfall.Game.Events;
+using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Storage;

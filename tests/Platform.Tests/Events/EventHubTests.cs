@@ -57,6 +57,27 @@ public class EventHubTests
     }
 
     [Fact]
+    public void A_lower_order_hears_first_whenever_it_attached_and_equal_orders_keep_their_attaching()
+    {
+        var hub = new Runtime().Events;
+        var log = new List<string>();
+        var late = new Listener("late", log);
+        var plain = new Listener("plain", log);
+        var first = new Listener("first", log);
+        var second = new Listener("second", log);
+        var joined = new Listener("joined", log);
+        hub.Attach(late, 5);
+        hub.Attach(plain);
+        hub.Attach(second, -1);
+        hub.Attach(first, -2);
+        // attached during a delivery, by its order, from the next one
+        plain.During = () => { hub.Attach(joined, -1); plain.During = null; };
+        hub.Raise(new Scored(1));
+        hub.Raise(new Scored(2));
+        Assert.Equal(["first:1", "second:1", "plain:1", "late:1", "first:2", "second:2", "joined:2", "plain:2", "late:2"], log);
+    }
+
+    [Fact]
     public void A_listener_that_throws_is_reported_and_the_others_still_hear()
     {
         var runtime = new Runtime();

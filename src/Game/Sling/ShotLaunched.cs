@@ -1,6 +1,5 @@
-using Slingfall.Game.Sling;
 
-namespace Slingfall.Game.Events;
+namespace Slingfall.Game.Sling;
 
 /// <summary>The sling let go: <paramref name="ShotsUsed"/> counts this launch.</summary>
 public readonly record struct ShotLaunched(Character? Character, int ShotsUsed);

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Slingfall.Game.Sling;
 
-namespace Slingfall.Game.Events;
+namespace Slingfall.Game.Sling;
 
 /// <summary>An enemy went down; <paramref name="Position"/> is its hip's.</summary>
 public readonly record struct EnemyKilled(Enemy Enemy, Vector3 Position);

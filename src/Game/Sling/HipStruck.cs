@@ -1,7 +1,6 @@
 using System.Numerics;
-using Slingfall.Game.Sling;
 
-namespace Slingfall.Game.Events;
+namespace Slingfall.Game.Sling;
 
 /// <summary>The flying character's hip struck something at <paramref name="Point"/>, <paramref name="Speed"/> units/s against it.</summary>
 public readonly record struct HipStruck(Character? Character, Vector3 Point, float Speed);
