@@ -1,6 +1,6 @@
 using Slingfall.Bot;
 using Slingfall.Bot.Map;
-using Slingfall.Game.Events;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
@@ -90,7 +90,7 @@ public class MapBotTests
         var ads = Ads.instance!;
         ads.rvAvailable = videoReady;
         ads.chestSpawnInterval = 0;
-        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Shops.ChestSpawner>()!.Spawn(ads)!;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
         var wallet = new WalletLog();
         game.Runtime.Events.Attach<WalletChanged>(wallet);
         var bot = new AutoPlayer(game.Runtime, 1);
