@@ -10,14 +10,16 @@ public sealed partial class MapBot
 {
     private Area? _walkingTo;
     private int _shopFrames;
+    // The coin the planned walk leads to; null while it leads elsewhere.
+    private System.Numerics.Vector3? _coinPlanned;
     private readonly List<Shop> _shops = [];
 
-    /// <summary>The gun is on display and paid for by the wallet: walk into its zone and stand there.</summary>
+    /// <summary>The gun is on display, its tile open, and paid for by the wallet: walk into its zone and stand there.</summary>
     private bool WantsGun(Avatar avatar)
     {
         var shop = GunShop.instance;
         var price = GunReserve();
-        if (shop == null || price == 0 || Balance < price) return false;
+        if (shop == null || price == 0 || !_way.IsOpen || Balance < price) return false;
         WalkInto(avatar, shop, 1.2f);
         return true;
     }
@@ -60,8 +62,9 @@ public sealed partial class MapBot
         return true;
     }
 
-    // The first entry, in the interface's order, that can rise a level and that the coins beyond the gun's price pay.
-    private static ShopItem? AffordableUpgrade(UIManager ui, out ShopType type)
+    // The first entry, in the interface's order, that can rise a level and that the coins beyond the gun's price
+    // (and its way's) pay.
+    private ShopItem? AffordableUpgrade(UIManager ui, out ShopType type)
     {
         type = ShopType.Character;
         var spare = Balance - GunReserve();
@@ -89,10 +92,12 @@ public sealed partial class MapBot
     private bool WantsCoins(Avatar avatar)
     {
         if (!_coins.Next(avatar.Transform.Position, out var coin)) return false;
-        if (_walkingTo != null)
+        // Along the floor, which need not be open in a straight line: planned again for every new coin.
+        if (_walkingTo != null || _coinPlanned is not { } planned || Flat(coin - planned).Length() > 0.25f)
         {
             _walkingTo = null;
-            _hasPath = false;
+            PlanWalk(avatar, coin);
+            _coinPlanned = coin;
         }
         Walk(avatar, coin, coin, 0.3f);
         return true;

@@ -10,11 +10,12 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Map;
 
 /// <summary>
-/// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once the
-/// wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades it can pay; open
-/// the cheapest tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the
-/// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
-/// gun's price. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
+/// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once its
+/// tile is open and the wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades
+/// it can pay; open the next tile on the cheapest way to the gun shop once the wallet pays it, else the cheapest
+/// tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the coins the
+/// targets dropped. Before the gun is bought, an upgrade or a tile off the way is paid only from coins beyond
+/// what the way and the gun still ask. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
 /// popup it presses open when a video can be watched, else deny; once a video can be watched it takes the fever
 /// offer. Outside a run, call <see cref="BeforeFrame()"/> before every frame.
 /// </summary>
@@ -44,6 +45,7 @@ public sealed partial class MapBot
     private Action? _clicked;
     private readonly HashSet<Tile> _given = [];
     private readonly CoinSeeker _coins;
+    private readonly GunWay _way = new();
 
     public MapBot(Runtime runtime)
     {
@@ -137,29 +139,26 @@ public sealed partial class MapBot
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
 
-    /// <summary>What the gun on display still asks of the wallet; 0 once it is bought.</summary>
-    private static int GunReserve()
+    /// <summary>What the gun on display still asks of the wallet, the tiles on its way included; 0 once it is bought.</summary>
+    private int GunReserve()
     {
         var shop = GunShop.instance;
         if (shop?.CurrentGunDisplay == null) return 0;
-        return shop.GetCurrentGun()?.cost?.amount ?? 0;
+        LookWay(shop);
+        return (shop.GetCurrentGun()?.cost?.amount ?? 0) + _way.Left;
     }
 
-    // The cheapest tile whose price shows and that the coins beyond the gun's price pay; the standing point just
-    // inside its unlocked neighbour.
+    private void LookWay(GunShop shop)
+    {
+        var grid = TileManager.instance;
+        if (grid != null) _way.Look(grid, shop.Transform.Position);
+    }
+
+    // The next tile on the way to the gun once the wallet pays it; else the cheapest tile whose price shows and
+    // that the coins beyond the way and the gun pay. The standing point just inside its unlocked neighbour.
     private bool Pick(TileManager grid, Avatar avatar)
     {
-        Tile? best = null;
-        var bestCost = int.MaxValue;
-        var spare = Balance - GunReserve();
-        foreach (var t in grid.tiles)
-        {
-            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
-            var left = t.unlockCost - t.cashDeposited;
-            if (left > spare || left >= bestCost) continue;
-            best = t;
-            bestCost = left;
-        }
+        var best = WayTile() ?? CheapestTile(grid);
         if (best == null) return false;
         var neighbours = grid.GetNeighbours(best);
         for (var i = 0; i < 4; i++)
@@ -179,9 +178,37 @@ public sealed partial class MapBot
         return false;
     }
 
+    private Tile? CheapestTile(TileManager grid)
+    {
+        Tile? best = null;
+        var bestCost = int.MaxValue;
+        var spare = Balance - GunReserve();
+        foreach (var t in grid.tiles)
+        {
+            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
+            var left = t.unlockCost - t.cashDeposited;
+            if (left > spare || left >= bestCost) continue;
+            best = t;
+            bestCost = left;
+        }
+        return best;
+    }
+
+    // The way's next tile, while the gun is on display and the wallet holds what that tile still asks.
+    private Tile? WayTile()
+    {
+        var shop = GunShop.instance;
+        if (shop?.CurrentGunDisplay == null) return null;
+        LookWay(shop);
+        var next = _way.Next;
+        if (next == null || _given.Contains(next) || next.uiEnabler is not { ActiveInHierarchy: true }) return null;
+        return next.unlockCost - next.cashDeposited <= Balance ? next : null;
+    }
+
     private void PlanWalk(Avatar avatar, Vector3 to)
     {
         _corner = 0;
+        _coinPlanned = null;
         var surface = TileManager.instance?.surface;
         _hasPath = surface != null && surface.CalculatePath(avatar.Transform.Position, to, _path) != NavPathStatus.None;
     }
