@@ -190,6 +190,21 @@ public class MapSceneTests
         Assert.False(window.GameObject.ActiveSelf);
     }
 
+    [Fact]
+    public void Every_upgrade_entry_keeps_its_title_and_has_a_line_of_its_own_saying_what_it_does()
+    {
+        using var game = Boot();
+        var items = UIManager.instance!.shopItems;
+        Assert.Equal(5, items.Count);
+        foreach (var item in items)
+        {
+            Assert.Equal(item.lvlPackage!.type.ToString(), item.txt_Title!.text);
+            Assert.False(string.IsNullOrWhiteSpace(item.txt_Description!.text), $"{item.txt_Title.text} says nothing");
+            Assert.True(item.txt_Description.GameObject.ActiveSelf);
+        }
+        Assert.Equal(items.Count, items.Select(i => i.txt_Description!.text).Distinct().Count());
+    }
+
     // Walks the avatar with the arrow keys along the middle of the start tile's column (clear of the tiles' priced
     // walls) to the zone's row, then sideways toward the zone's middle, until it stands in it.
     internal static void WalkInto(Slingfall.Platform.Hosting.HeadlessGame game, Area zone)
