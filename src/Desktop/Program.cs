@@ -147,7 +147,7 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true);
+                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
         }
         return cost;
     }

@@ -45,6 +45,8 @@ public class CommandLineTests
     [InlineData("--instancing", "on", "--msaa and --instancing are for the window")]
     [InlineData("--loops", "0", "--loops needs a whole number above 0, not '0'")]
     [InlineData("--loops", "2", "--loops counts the autoplay bot's loops: give --autoplay too.")]
+    [InlineData("--window-size", "tall", "--window-size: expected WxH such as 540x960, not 'tall'.")]
+    [InlineData("--window-size", "540x960", "--window-size is for the window: a headless run opens none.")]
     public void A_bad_command_line_is_refused_with_usage(string option, string value, string message)
     {
         var args = value.Length == 0 ? new[] { "--headless", option } : ["--headless", option, value];
@@ -163,4 +165,41 @@ public class CommandLineTests
         Assert.Equal(2, code);
         Assert.Contains("input script step 0: unknown key \"Hyper\"", stderr);
     }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("400X900", 400, 900)]
+    [InlineData("1280x720", 1280, 720)]
+    [InlineData("360x540", 360, 540)]
+    [InlineData("16384x16384", 16384, 16384)]
+    public void A_window_size_is_read_as_width_by_height(string text, int width, int height) =>
+        Assert.Equal((width, height), CommandLine.Parse(["--window-size", text]).WindowSize);
+
+    [Theory]
+    [InlineData("540", "expected WxH such as 540x960, not '540'")]
+    [InlineData("540x", "expected WxH such as 540x960, not '540x'")]
+    [InlineData("x960", "expected WxH such as 540x960, not 'x960'")]
+    [InlineData("540x960x2", "expected WxH such as 540x960, not '540x960x2'")]
+    [InlineData("540*960", "expected WxH such as 540x960, not '540*960'")]
+    [InlineData("540\u00D7960", "expected WxH such as 540x960")]
+    [InlineData("540.5x960", "expected WxH such as 540x960")]
+    [InlineData("-540x960", "expected WxH such as 540x960")]
+    [InlineData("+540x960", "expected WxH such as 540x960")]
+    [InlineData(" 540x960", "expected WxH such as 540x960")]
+    [InlineData("99999999999x960", "expected WxH such as 540x960")]
+    [InlineData("0x0", "0x0 is smaller than the smallest window, 360x540")]
+    [InlineData("359x960", "359x960 is smaller than the smallest window, 360x540")]
+    [InlineData("1000x539", "1000x539 is smaller than the smallest window, 360x540")]
+    [InlineData("16385x960", "16385x960 is larger than a window can be (16384 pixels a side)")]
+    public void A_bad_window_size_is_refused_saying_what_is_expected(string text, string message)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var e = Assert.Throws<FormatException>(() => CommandLine.Parse(["--window-size", text]));
+        Assert.StartsWith("--window-size: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void A_window_size_needs_its_value() =>
+        Assert.Equal("--window-size needs a value.", Assert.Throws<FormatException>(() => CommandLine.Parse(["--window-size", "--frames", "3"])).Message);
 }

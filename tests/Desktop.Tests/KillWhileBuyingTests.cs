@@ -11,17 +11,20 @@ using Xunit.Abstractions;
 namespace Slingfall.Desktop.Tests;
 
 /// <summary>
-/// The program, headless, is killed at random frames while the bot buys tiles and upgrades on Map 1, and started
-/// again on what it saved: after every kill, the saved wallet plus what the saved state holds as bought and paid
-/// in is at least what it was after the kill before.
+/// The program, headless, is killed at random frames while the bot buys the gun, tiles and upgrades on Map 1, and
+/// started again on what it saved: after every kill, the saved wallet plus what the saved state holds as bought and
+/// paid in is at least what it was after the kill before.
 /// </summary>
 /// <remarks>
 /// The map of this test holds nobody to a goal (its goal object is taken out of a copy of the content), so the bot
-/// stays and buys instead of pressing NEXT, and its gun is collected already, so coins go to tiles and upgrades.
+/// stays and buys instead of pressing NEXT. The bot buys the gun first, once; each round starts again from a save
+/// without it, and the run in which the gun's purchase reaches the disk is killed a random moment after it, while
+/// the price is most likely still flying in.
 /// </remarks>
 public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
 {
-    private const int Kills = 50;
+    private const int Rounds = 4;
+    private const int KillsPerRound = 13;
     private const string Map = "Map 1";
     private const int Coins = 600;
 
@@ -38,35 +41,50 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Killed_at_random_frames_while_the_bot_buys_the_saved_coins_never_shrink()
     {
-        var (level, prices) = TilePrices(_content);
-        var start = Store();
-        start.SetInt(SaveKeys.Level, level);
-        start.SetInt("Money", Coins);
-        start.SetInt(SaveKeys.GunCollectedPrefix + level, 1);
-        start.SetInt(SaveKeys.HighestUnlockedGunIndex, level);
-        start.SetInt(SaveKeys.OnboardingComplete, 1);
-        start.Flush();
-
+        var (level, prices, gunPrice) = Prices(_content);
         var random = new Random(24);
-        var last = Worth(Store(), level, prices);
-        Assert.Equal(Coins, last.Total);
-        var halfPaid = 0;
-        for (var kill = 0; kill < Kills; kill++)
+        int halfPaid = 0, inFlight = 0, beforeHandOver = 0;
+        var clock = Stopwatch.StartNew();
+        for (var round = 0; round < Rounds; round++)
         {
-            RunAndKill(kill, random.Next(150, 900));
-            var now = Worth(Store(), level, prices);
-            Assert.True(now.Total >= last.Total, $"after kill {kill}: {now} (before it: {last})");
-            if (now.HalfPaid > 0) halfPaid++;
-            last = now;
+            var start = Store();
+            foreach (var (key, _) in start.Snapshot()) start.DeleteKey(key);
+            start.SetInt(SaveKeys.Level, level);
+            start.SetInt("Money", Coins);
+            start.SetInt(SaveKeys.OnboardingComplete, 1);
+            start.Flush();
+
+            var last = Worth(Store(), level, prices, gunPrice);
+            Assert.Equal(Coins, last.Total);
+            for (var kill = round * KillsPerRound; kill < (round + 1) * KillsPerRound; kill++)
+            {
+                // Until the gun is bought, a run that saves its purchase is killed a random moment (up to 150 ms) after.
+                var gunBought = last.Gun ? null : SaveKeys.GunBoughtPrefix + level;
+                RunAndKill(kill, random.Next(150, 900), gunBought, random.Next(0, 150));
+                var now = Worth(Store(), level, prices, gunPrice);
+                Assert.True(now.Total >= last.Total, $"after kill {kill}: {now} (before it: {last})");
+                if (now.HalfPaid > 0) halfPaid++;
+                // The run that bought the gun was killed with its price in the air; a later one before its start handed the gun over.
+                if (now.GunInFlight && !last.Gun) inFlight++;
+                else if (now.GunInFlight) beforeHandOver++;
+                last = now;
+            }
+            output.WriteLine($"round {round + 1}, {KillsPerRound} kills: {last}");
+            // The kills fell while the bot bought, not before or after.
+            Assert.True(last.Gun && last.Tiles > 2 && last.Upgrades > 0, last.ToString());
         }
-        output.WriteLine($"{Kills} kills: {last}; {halfPaid} kills left a tile half paid");
-        // The kills fell while the bot bought, not before or after.
-        Assert.True(last.Tiles > 2 && last.Upgrades > 0, last.ToString());
+        output.WriteLine($"{Rounds * KillsPerRound} kills in {clock.Elapsed.TotalSeconds:0.0} s; {inFlight} while the gun's price was in the air, {beforeHandOver} more " +
+            $"before the next start handed it over, {halfPaid} left a tile half paid");
+        Assert.True(inFlight > 0, "no kill fell while the gun's price was flying in");
     }
 
     private FilePreferenceStore Store() => new(_data, message => Assert.Fail(message));
 
-    private void RunAndKill(int kill, int afterMs)
+    /// <summary>
+    /// Runs the program and kills it after <paramref name="afterMs"/>, or, once the saved file holds
+    /// <paramref name="watchKey"/>, <paramref name="thenMs"/> after that.
+    /// </summary>
+    private void RunAndKill(int kill, int afterMs, string? watchKey, int thenMs)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -81,25 +99,53 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
         // Nothing on this map ends the run: it plays until it is killed.
-        if (p.WaitForExit(afterMs)) Assert.Fail($"run {kill} ended by itself (exit {p.ExitCode}):\n{stderr.Result}");
+        if (Wait(p, afterMs, watchKey, thenMs)) Assert.Fail($"run {kill} ended by itself (exit {p.ExitCode}):\n{stderr.Result}");
         p.Kill(true);
         p.WaitForExit();
         _ = stdout.Result;
         Assert.Equal("", stderr.Result);
     }
 
-    /// <summary>What the saved state holds: the wallet, the tiles (open: their price; else what was paid in) and the upgrade levels' prices.</summary>
-    private readonly record struct Saved(int Money, int Tiles, int HalfPaid, int Paid, int Upgrades, int UpgradeCost)
+    /// <summary>True when the program exited by itself; else once the time is up, or the watched key is saved and its delay over.</summary>
+    private bool Wait(Process p, int afterMs, string? watchKey, int thenMs)
     {
-        public long Total => (long)Money + Paid + UpgradeCost;
-
-        public override string ToString() =>
-            $"Money {Money}, {Tiles} tiles open and {HalfPaid} half paid ({Paid} coins), {Upgrades} upgrade levels ({UpgradeCost} coins): {Total}";
+        if (watchKey == null) return p.WaitForExit(afterMs);
+        var clock = Stopwatch.StartNew();
+        var quoted = $"\"{watchKey}\"";
+        while (clock.ElapsedMilliseconds < afterMs)
+        {
+            if (p.WaitForExit(2)) return true;
+            if (SavedText().Contains(quoted, StringComparison.Ordinal)) return p.WaitForExit(thenMs);
+        }
+        return false;
     }
 
-    private static Saved Worth(FilePreferenceStore prefs, int level, IReadOnlyDictionary<int, int> prices)
+    // The saved file as the program last wrote it (it replaces the file whole); empty while it cannot be read.
+    private string SavedText()
+    {
+        try { return File.ReadAllText(Path.Combine(_data, FilePreferenceStore.DefaultFileName)); }
+        catch (IOException) { return ""; }
+    }
+
+    /// <summary>
+    /// What the saved state holds: the wallet, the gun (bought: its price), the tiles (open: their price; else what
+    /// was paid in) and the upgrade levels' prices.
+    /// </summary>
+    private readonly record struct Saved(int Money, bool Gun, bool GunInFlight, int GunCost, int Tiles, int HalfPaid, int Paid, int Upgrades, int UpgradeCost)
+    {
+        public long Total => (long)Money + GunCost + Paid + UpgradeCost;
+
+        public override string ToString() =>
+            $"Money {Money}, gun {(GunInFlight ? "bought, its price in the air" : Gun ? "collected" : "not bought")} ({GunCost} coins), " +
+            $"{Tiles} tiles open and {HalfPaid} half paid ({Paid} coins), {Upgrades} upgrade levels ({UpgradeCost} coins): {Total}";
+    }
+
+    private static Saved Worth(FilePreferenceStore prefs, int level, IReadOnlyDictionary<int, int> prices, int gunPrice)
     {
         int tiles = 0, half = 0, paid = 0, upgrades = 0, upgradeCost = 0;
+        // Bought and not yet handed over: the price left the wallet in the frame the purchase was saved.
+        var inFlight = prefs.GetInt(SaveKeys.GunBoughtPrefix + level, 0) != 0;
+        var gun = inFlight || prefs.GetInt(SaveKeys.GunCollectedPrefix + level, 0) != 0;
         foreach (var (id, price) in prices)
         {
             var key = "Tile" + id + level;
@@ -119,11 +165,11 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
                 upgrades++;
                 upgradeCost += Manager.GetCostAtLevel(l);
             }
-        return new Saved(prefs.GetInt("Money", 0), tiles, half, paid, upgrades, upgradeCost);
+        return new Saved(prefs.GetInt("Money", 0), gun, inFlight, gun ? gunPrice : 0, tiles, half, paid, upgrades, upgradeCost);
     }
 
-    /// <summary>The map's level in the first pass of the loop, and the price of every tile it saves, by identifier.</summary>
-    private static (int Level, IReadOnlyDictionary<int, int> Prices) TilePrices(string content)
+    /// <summary>The map's level in the first pass of the loop, the price of every tile it saves, by identifier, and the gun's.</summary>
+    private static (int Level, IReadOnlyDictionary<int, int> Prices, int Gun) Prices(string content)
     {
         var build = GameHost.LoadContent(content, [typeof(GameAssembly).Assembly]);
         var index = build.SceneNames.ToList().IndexOf(Map);
@@ -136,7 +182,8 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
                     if (!tiles[i].startTile) prices.Add(TileManager.IdentifierOf(tiles[i], i), tiles[i].unlockCost);
             }
         Assert.NotEmpty(prices);
-        return (index, prices);
+        var shop = build.CreateScene(index).SelectMany(r => r.GetComponentsInChildren<GunShop>()).Single();
+        return (index, prices, shop.cost!.amount);
     }
 
     /// <summary>A copy of the content whose maps have no goal object.</summary>

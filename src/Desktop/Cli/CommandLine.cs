@@ -23,6 +23,8 @@ public sealed class CommandLine
     public bool? Msaa { get; private set; }
     /// <summary>--instancing on|off: shared meshes in instanced batches or one call each; null: batches.</summary>
     public bool? Instancing { get; private set; }
+    /// <summary>--window-size WxH: this run's window size, whatever size the window remembers; null: the remembered one.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
 
     public const string Usage = """
@@ -44,6 +46,9 @@ public sealed class CommandLine
           --msaa on|off         (window) 4x anti-aliasing for this run; without it the saved setting "msaa" in
                                 prefs.json decides ("auto": on, until frames run over budget for 3 s)
           --instancing on|off   (window) draw shared meshes in instanced batches (default on), or each on its own
+          --window-size WxH     (window) this run's window size, e.g. 540x960 (at least 360x540); without it the
+                                window opens at the size and place it had when last closed (a size set for a run
+                                is not remembered; one the player gives the window by hand is)
           --check-content       load every scene and template of the build, list each problem as
                                 file(line,col): error: ... and exit (0 clean, 1 problems); no window, no sound
         """;
@@ -86,6 +91,7 @@ public sealed class CommandLine
                 case "--content": c.Content = Value(); break;
                 case "--msaa": c.Msaa = OnOff(a, Value()); break;
                 case "--instancing": c.Instancing = OnOff(a, Value()); break;
+                case "--window-size": c.WindowSize = ParseWindowSize(Value()); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
             }
         }
@@ -94,8 +100,24 @@ public sealed class CommandLine
         if (c.Headless && c.Screenshot != null) throw new FormatException("--screenshot takes a picture of the window: leave out --headless.");
         if (c.Headless && c.Uncapped) throw new FormatException("--uncapped is for the window: a headless run never waits.");
         if (c.Headless && (c.Msaa != null || c.Instancing != null)) throw new FormatException("--msaa and --instancing are for the window: a headless run draws nothing.");
+        if (c.Headless && c.WindowSize != null) throw new FormatException("--window-size is for the window: a headless run opens none.");
         if (c.DataDir is { Length: 0 }) throw new FormatException("--data-dir needs a folder, not an empty name.");
         return c;
+    }
+
+    /// <summary>"540x960" (or "540X960"): a width and a height in pixels, neither under the smallest window.</summary>
+    public static (int Width, int Height) ParseWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height))
+            throw new FormatException($"--window-size: expected WxH such as 540x960, not '{text}'.");
+        if (width < Window.WindowPlacement.MinimumWidth || height < Window.WindowPlacement.MinimumHeight)
+            throw new FormatException($"--window-size: {width}x{height} is smaller than the smallest window, {Window.WindowPlacement.MinimumWidth}x{Window.WindowPlacement.MinimumHeight}.");
+        if (width > Window.WindowPlacement.LargestSide || height > Window.WindowPlacement.LargestSide)
+            throw new FormatException($"--window-size: {width}x{height} is larger than a window can be ({Window.WindowPlacement.LargestSide} pixels a side).");
+        return (width, height);
     }
 
     private static bool OnOff(string option, string value) => value switch

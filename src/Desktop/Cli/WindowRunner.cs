@@ -13,13 +13,15 @@ namespace Slingfall.Desktop.Cli;
 /// Anti-aliasing: <c>--msaa</c> if given, else the saved setting; with "auto", a game played (not a run of a set
 /// number of frames, not an uncapped measure) whose frames stay over budget with MSAA loses it, says so once and
 /// saves "off".
+/// The window opens where it was when last closed (its size, place and fullscreen, <see cref="WindowMemory"/>), or at
+/// <c>--window-size</c> for this run, and what the player changes of it is remembered as it changes.
 /// </summary>
 public static class WindowRunner
 {
     // screenshotFailed: a screenshot (asked for, or by key) could not be written.
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
         Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null,
-        string? contentRoot = null, bool? msaa = null, bool instancing = true)
+        string? contentRoot = null, bool? msaa = null, bool instancing = true, (int Width, int Height)? windowSize = null)
     {
         var prefs = runtime.Services.Prefs;
         var setting = MsaaPreference.Read(prefs);
@@ -31,6 +33,7 @@ public static class WindowRunner
         var frame = 0;
         var last = frames ?? int.MaxValue;
         var appliedFps = uncapped ? 0 : -1;
+        WindowMemory? memory = null;
         try
         {
             window.Add(new InterfaceDrawer());
@@ -42,10 +45,16 @@ public static class WindowRunner
             }
             window.Add(new WindowAudio(runtime));
             var options = uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : new WindowOptions();
-            window.Open(options: options with { Msaa4x = msaa ?? setting != MsaaSetting.Off, Instancing = instancing });
+            var remembered = WindowMemory.Read(prefs, out var damaged);
+            if (damaged != null) Console.Error.WriteLine($"slingfall: {damaged}.");
+            // A size asked for the run opens windowed at it; the remembered fullscreen stays for the runs after.
+            var placement = windowSize is { } size ? remembered with { Width = size.Width, Height = size.Height, Fullscreen = false } : remembered;
+            window.Open(placement, exactSize: windowSize != null, options: options with { Msaa4x = msaa ?? setting != MsaaSetting.Off, Instancing = instancing });
+            memory = new WindowMemory(prefs, window.Placement);
             while (!window.ShouldClose && frame < last)
             {
                 window.PollInput(runtime);
+                memory.Observe(window.Placement, window.FrameDelta);
                 script?.Apply(frame, runtime.Input);
                 beforeFrame?.Invoke(frame);
                 meter.Begin();
@@ -71,6 +80,7 @@ public static class WindowRunner
         finally
         {
             // However the window stops (closed, its frames, a quit, an error), what was saved is on disk.
+            if (window.IsOpen) memory?.Keep(window.Placement);
             runtime.Services.Prefs.Flush();
         }
         screenshotFailed = window.FailedScreenshots > 0;

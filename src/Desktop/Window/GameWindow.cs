@@ -61,8 +61,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frames per second the window waits for (0: as fast as it can).</summary>
     public void SetTargetFrameRate(int fps) => Raylib.SetTargetFPS(Math.Max(0, fps));
 
-    public int Width => Raylib.GetScreenWidth();
-    public int Height => Raylib.GetScreenHeight();
+    /// <summary>The size of what the window draws (the interface is laid out for it).</summary>
+    public int Width => Raylib.GetRenderWidth();
+    public int Height => Raylib.GetRenderHeight();
 
     /// <summary>The window was opened with 4x MSAA (it still has it).</summary>
     public bool MsaaOn => IsOpen && _options.Msaa4x;
@@ -78,10 +79,17 @@ public sealed class GameWindow : IDisposable
     }
 
     /// <summary>Opens the window: portrait 540×960 by default, resizable, vsync, 4× MSAA, 60 fps, Esc does not close it.</summary>
-    public void Open(int width = 540, int height = 960, string title = "Slingfall", WindowOptions? options = null)
+    public void Open(int width = WindowPlacement.DefaultWidth, int height = WindowPlacement.DefaultHeight, string title = "Slingfall", WindowOptions? options = null) =>
+        Open(new WindowPlacement(width, height), exactSize: true, title, options);
+
+    /// <summary>
+    /// Opens the window at a placement: a remembered one is fitted to the screens there are (<see cref="WindowFit"/>);
+    /// with <paramref name="exactSize"/> the size is kept as asked and only the position is fitted.
+    /// </summary>
+    public void Open(WindowPlacement placement, bool exactSize, string title = "Slingfall", WindowOptions? options = null)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
-        OpenWindow(width, height, title, options ?? new WindowOptions());
+        OpenWindow(placement, exactSize, title, options ?? new WindowOptions());
         foreach (var part in _parts) part.Open();
     }
 
@@ -95,36 +103,73 @@ public sealed class GameWindow : IDisposable
     {
         if (!IsOpen || on == _options.Msaa4x) return null;
         if (DisplayProblem() is { } problem) return problem;
-        var width = Raylib.GetScreenWidth();
-        var height = Raylib.GetScreenHeight();
-        var position = Raylib.GetWindowPosition();
+        var placement = Placement;
         foreach (var part in _parts) part.ReleaseGraphics();
         CloseWindow();
-        OpenWindow(width, height, _title, _options with { Msaa4x = on });
-        Raylib.SetWindowPosition((int)position.X, (int)position.Y);
+        OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
         foreach (var part in _parts) part.RestoreGraphics();
         return null;
     }
 
-    private void OpenWindow(int width, int height, string title, WindowOptions options)
+    private void OpenWindow(WindowPlacement placement, bool exactSize, string title, WindowOptions options)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
         _options = options;
         _title = title;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (ConfigFlags)0;
+        // Hidden until it has its place: the screens are known only once the window exists.
+        var flags = ConfigFlags.HiddenWindow;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, title);
+        Raylib.InitWindow(placement.Width, placement.Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
         IsOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
+        var fitted = WindowFit.Fit(placement, Monitors(), exactSize);
+        if (fitted.Width != placement.Width || fitted.Height != placement.Height) Raylib.SetWindowSize(fitted.Width, fitted.Height);
+        Raylib.SetWindowPosition(fitted.X ?? 0, fitted.Y ?? 0);
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        _windowed = fitted with { Fullscreen = false };
+        if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _world = new WorldRenderer(_poses, options.Instancing, options.Culling, options.LevelOfDetail);
         _targets = new RenderTargets();
+    }
+
+    /// <summary>The desktop's screens now, the main one first.</summary>
+    public static List<MonitorArea> Monitors()
+    {
+        var monitors = new List<MonitorArea>();
+        for (var i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            var width = Raylib.GetMonitorWidth(i);
+            var height = Raylib.GetMonitorHeight(i);
+            if (width > 0 && height > 0) monitors.Add(new MonitorArea((int)at.X, (int)at.Y, width, height));
+        }
+        return monitors;
+    }
+
+    // The last placement seen while windowed: fullscreen goes back to it, and it is what is remembered.
+    private WindowPlacement _windowed = WindowPlacement.Default;
+
+    /// <summary>The window's placement: its windowed size and place (the ones it returns to while fullscreen) and whether it is fullscreen.</summary>
+    public WindowPlacement Placement => _windowed with { Fullscreen = IsOpen && Fullscreen };
+
+    /// <summary>The window fills its screen, borderless (F11).</summary>
+    public bool Fullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>F11: fills the screen, or goes back to the windowed size and place.</summary>
+    public void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    private void NoteWindowed()
+    {
+        if (Fullscreen || Raylib.IsWindowMinimized()) return;
+        var at = Raylib.GetWindowPosition();
+        _windowed = new WindowPlacement(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), (int)at.X, (int)at.Y);
     }
 
     /// <summary>Adds a backend part (interface drawer, audio); opened now if the window already is.</summary>
@@ -140,8 +185,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>Frame step 1 for the desktop: pointer (bottom-left pixels), keys pressed since the last poll, screen size.</summary>
     public void PollInput(Runtime rt)
     {
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        NoteWindowed();
+        // The size of what is drawn: raylib sets it with the viewport when the window's new size arrives, while
+        // its screen size runs a frame ahead of both after a change of its own (F11, SetWindowSize). So the
+        // interface is laid out for the very frame it is drawn in.
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
         if (rt.Screen.Width != w || rt.Screen.Height != h) rt.Screen.Resize(w, h);
 
         // The one place where raylib's top-left pixels become the engine's bottom-left ones.
@@ -165,7 +214,7 @@ public sealed class GameWindow : IDisposable
             switch (key)
             {
                 case Key.F3: OverlayVisible = !OverlayVisible; break;
-                case Key.F11: Raylib.ToggleBorderlessWindowed(); break;
+                case Key.F11: ToggleFullscreen(); break;
                 case Key.F12: _pendingScreenshot = Path.Combine(ScreenshotFolder, $"screenshot-{DateTime.UtcNow:yyyyMMdd-HHmmss-fff}Z.png"); break;
             }
             if (key != Key.None) rt.Input.PressKey(key);
@@ -202,8 +251,8 @@ public sealed class GameWindow : IDisposable
 
         Raylib.BeginDrawing();
         _targets.DrawAll(_lists, _world);
-        var w = Raylib.GetScreenWidth();
-        var h = Raylib.GetScreenHeight();
+        var w = Raylib.GetRenderWidth();
+        var h = Raylib.GetRenderHeight();
         Raylib.ClearBackground(NoCamera);
         var camera = _lists.ScreenCamera();
         if (camera != null) _world.Render(_lists, camera, w, h);
@@ -259,6 +308,8 @@ public sealed class GameWindow : IDisposable
         _world?.Dispose();
         _targets = null;
         _world = null;
+        // raylib keeps its window flags from one window to the next in a process: fullscreen goes with this one.
+        if (Fullscreen) Raylib.ToggleBorderlessWindowed();
         Raylib.CloseWindow();
         IsOpen = false;
     }

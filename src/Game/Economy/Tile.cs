@@ -12,7 +12,7 @@ namespace Slingfall.Game.Economy;
 /// The grid prepares it (<see cref="Setup"/>) and keeps its walls and price display.
 /// </summary>
 [OnePerObject]
-public sealed class Tile : Unlockable
+public sealed partial class Tile : Unlockable
 {
     public const string ConnectedLayer = "TileConnected";
     public const string DisconnectedLayer = "TileDisconnected";

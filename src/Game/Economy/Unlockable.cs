@@ -3,6 +3,7 @@ using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.Storage;
 using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.Economy;
@@ -35,7 +36,9 @@ public abstract class Unlockable : Area
     /// <summary>The saved key: type, identifier and the level number, joined without separators.</summary>
     // The level this scene was opened at: meeting the map's goal moves the level manager on, and tiles opened
     // after that still belong to this map.
-    public string SaveKey => nameType + identifier + (_level ?? LevelManager.instance?.currentLevel ?? 1);
+    public string SaveKey => KeyOf(nameType, identifier, _level ?? LevelManager.instance?.currentLevel ?? 1);
+
+    public static string KeyOf(string nameType, int identifier, int level) => nameType + identifier + level;
 
     /// <summary>The saved amount paid in so far, under a key of its own beside the unlock key.</summary>
     public string DepositKey => SaveKey + DepositSuffix;
@@ -58,6 +61,8 @@ public abstract class Unlockable : Area
         _depositKey = DepositKey;
         var prefs = Runtime.Services.Prefs;
         isUnlocked = prefs.GetInt(_saveKey, 0) == 1;
+        // Nothing saved yet under this key: the zone may have been opened under the one it had before.
+        if (!isUnlocked && !prefs.HasKey(_saveKey) && !prefs.HasKey(_depositKey) && WasUnlockedBefore(prefs, _level.Value)) SaveUnlocked();
         // A save from before deposits were kept has none: nothing paid. A damaged one below 0 is nothing paid too.
         cashDeposited = isUnlocked ? 0 : Math.Max(0, prefs.GetInt(_depositKey, 0));
         // Paid in full but not saved unlocked (the price came down since): the coins are in, the zone is open.
@@ -65,6 +70,9 @@ public abstract class Unlockable : Area
         currentPayingInterval = basePayingInterval;
         WriteCost();
     }
+
+    /// <summary>Whether a key the zone saved under before this build's says it was opened at this level.</summary>
+    protected virtual bool WasUnlockedBefore(IPreferenceStore prefs, int level) => false;
 
     private void SaveUnlocked()
     {

@@ -1,6 +1,7 @@
 namespace Slingfall.Platform.Content;
 
-// Checks that read the whole build: they run once every scene has loaded, each placed where its component is written.
+// What reads the whole build runs once every scene of the build list has loaded: the game's rules, each problem
+// at a scene's entry in build.json, then the components' own checks, each placed where its component is written.
 public sealed partial class ContentLoader
 {
     private readonly record struct BuildCheck(IBuildContentCheck Check, ContentFile Source, int Offset, SceneContent Scene);
@@ -23,11 +24,32 @@ public sealed partial class ContentLoader
         }
     }
 
-    private void RunBuildChecks(List<LoadedScene> scenes)
+    private void CheckBuild(ContentFile? buildFile, List<BuildEntry> entries, List<LoadedScene> scenes)
     {
-        var build = new List<SceneContent>();
-        foreach (var s in scenes)
-            if (s.Entry >= 0) build.Add(new SceneContent(s.Roots, _layers, false, s.Name, s.Entry));
+        // Both read the scenes in build order: with one of them missing, they would misplace the rest.
+        if (entries.Count > 0 && scenes.Count(s => s.Entry >= 0) == entries.Count)
+        {
+            var build = new List<SceneContent>();
+            foreach (var s in scenes)
+                if (s.Entry >= 0) build.Add(new SceneContent(s.Roots, _layers, false, s.Name, s.Entry));
+            RunBuildRules(buildFile, entries, build);
+            RunBuildChecks(build);
+        }
+        _buildChecks.Clear();
+    }
+
+    private void RunBuildRules(ContentFile? buildFile, List<BuildEntry> entries, List<SceneContent> build)
+    {
+        using var state = InFile(buildFile, "build.json");
+        foreach (var rule in _registry.BuildRules)
+            rule.Check(build, (index, message) =>
+            {
+                using (index >= 0 && index < entries.Count ? AtOffset(entries[index].Offset) : null) Error(message);
+            });
+    }
+
+    private void RunBuildChecks(List<SceneContent> build)
+    {
         foreach (var c in _buildChecks)
         {
             var component = (Component)c.Check;
@@ -40,6 +62,5 @@ public sealed partial class ContentLoader
                     using (At(field.Length == 0 ? name : $"{name}.{field}")) Error(message);
                 });
         }
-        _buildChecks.Clear();
     }
 }

@@ -54,9 +54,7 @@ public sealed partial class ContentLoader : ContentContext
         foreach (var name in _templateFiles.Keys.ToList()) GetTemplate(name);
 
         CheckSceneNames(buildFile, entries, scenes);
-        // Scenes read in build order: with one of them missing, a check would misplace the rest.
-        if (scenes.Count(s => s.Entry >= 0) == entries.Count) RunBuildChecks(scenes);
-        else _buildChecks.Clear();
+        CheckBuild(buildFile, entries, scenes);
 
         if (_problems.Count > 0) throw new ContentException(_problems.ToList());
 
@@ -104,32 +102,19 @@ public sealed partial class ContentLoader : ContentContext
         return (source, entries);
     }
 
-    /// <summary>Scene names are unique, and the build keeps the rules the game set on it.</summary>
+    /// <summary>Scene names are unique.</summary>
     private void CheckSceneNames(ContentFile? buildFile, List<BuildEntry> entries, List<LoadedScene> scenes)
     {
         using var state = InFile(buildFile, "build.json");
-        void Report(int index, string message)
-        {
-            var entry = index >= 0 && index < scenes.Count ? scenes[index].Entry : -1;
-            if (entry >= 0) using (AtOffset(entries[entry].Offset)) Error(message);
-            else if (index >= 0 && index < scenes.Count) using (InFile(null, scenes[index].File)) Error(message);
-            else Error(message);
-        }
-
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        for (var i = 0; i < scenes.Count; i++)
-            if (!seen.Add(scenes[i].Name)) Report(i, $"two scenes are named '{scenes[i].Name}'");
-
-        // A rule reads the scenes in build order: with one of them missing, it would misplace the rest.
-        var built = 0;
         foreach (var s in scenes)
-            if (s.Entry >= 0) built++;
-        if (built < entries.Count || entries.Count == 0) return;
-        var names = scenes.Select(s => s.Name).ToList();
-        foreach (var rule in _registry.BuildRules) rule.Check(names, Report);
-        if (_registry.BuildContentRules.Count == 0) return;
-        var contents = scenes.Where(s => s.Entry >= 0).Select(s => new SceneContent(s.Roots, _layers, false, s.Name, s.Entry)).ToList();
-        foreach (var rule in _registry.BuildContentRules) rule.Check(contents, Report);
+        {
+            if (seen.Add(s.Name)) continue;
+            var message = $"two scenes are named '{s.Name}'";
+            // A scene outside the build list (a test's) has no entry: the problem goes to its own file.
+            if (s.Entry >= 0) using (AtOffset(entries[s.Entry].Offset)) Error(message);
+            else using (InFile(null, s.File)) Error(message);
+        }
     }
 
     private void IndexTemplates()

@@ -20,10 +20,8 @@ public sealed class ContentRegistry
     internal readonly Dictionary<Type, Func<JsonElement, ContentContext, object?>> Values = [];
     internal readonly Dictionary<Type, Func<string, string, ContentContext, object?>> Assets = [];
     private readonly List<IBuildRule> _buildRules = [];
-    private readonly List<IBuildContentRule> _buildContentRules = [];
 
     internal IReadOnlyList<IBuildRule> BuildRules => _buildRules;
-    internal IReadOnlyList<IBuildContentRule> BuildContentRules => _buildContentRules;
 
     /// <summary>Every non-abstract component class in the assembly becomes nameable by its class name.</summary>
     public void AddComponentAssembly(Assembly assembly)
@@ -41,22 +39,14 @@ public sealed class ContentRegistry
         }
     }
 
-    /// <summary>Every public, non-abstract <see cref="IBuildRule"/> and <see cref="IBuildContentRule"/> class in the assembly is checked against the build.</summary>
+    /// <summary>Every public, non-abstract <see cref="IBuildRule"/> class in the assembly is checked against the build.</summary>
     public void AddBuildRules(Assembly assembly)
     {
         foreach (var t in assembly.GetExportedTypes())
         {
             if (t.IsAbstract || t.IsGenericType || t.GetConstructor(Type.EmptyTypes) == null) continue;
             if (typeof(IBuildRule).IsAssignableFrom(t)) AddBuildRule((IBuildRule)Activator.CreateInstance(t)!);
-            if (typeof(IBuildContentRule).IsAssignableFrom(t)) AddBuildRule((IBuildContentRule)Activator.CreateInstance(t)!);
         }
-    }
-
-    public void AddBuildRule(IBuildContentRule rule)
-    {
-        foreach (var r in _buildContentRules)
-            if (r.GetType() == rule.GetType()) return;
-        _buildContentRules.Add(rule);
     }
 
     public void AddBuildRule(IBuildRule rule)

@@ -2,9 +2,10 @@ namespace Slingfall.Platform.Content;
 
 /// <summary>
 /// A component of a scene that checks itself against the other scenes of the build once every scene has loaded,
-/// for rules that cross scenes (what the scene at another build index holds). A running scene sees no other
-/// scene, so the check may also keep what it learns there for play (a list by build index). It runs for every
-/// component of every scene, those of placed templates included; each problem is a content error at its object.
+/// for what its own content must agree with elsewhere (what the scene at another build index holds). A running
+/// scene sees no other scene, so the check may also keep what it learns there for play (a list by build index).
+/// It runs for every component of every scene, those of placed templates included, after the
+/// <see cref="IBuildRule"/>s; each problem is a content error at its object, where the component is written.
 /// </summary>
 public interface IBuildContentCheck
 {

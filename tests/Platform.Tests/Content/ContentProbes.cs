@@ -67,3 +67,18 @@ public sealed class OrderedRange : Component, IContentCheck
         if (low > high) problem(nameof(low), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"is above {nameof(high)} ({low} > {high})"));
     }
 }
+
+/// <summary>Names another scene of the build and keeps where it stands there, as a component learns from the build for play.</summary>
+public sealed class NamesScene : Component, IBuildContentCheck
+{
+    public string scene = "";
+    public int foundAt = -1;
+
+    public void CheckBuild(SceneContent own, IReadOnlyList<SceneContent> build, Action<string, string> problem)
+    {
+        foundAt = -1;
+        for (var i = 0; i < build.Count; i++)
+            if (build[i].Name == scene) foundAt = i;
+        if (foundAt < 0) problem(nameof(scene), $"no scene of the build is named '{scene}' ({own.Name} is at {own.BuildIndex})");
+    }
+}
