@@ -11,8 +11,8 @@ namespace Slingfall.Bot.Map;
 
 /// <summary>
 /// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once its
-/// tile is open and the wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades
-/// it can pay; open the next tile on the cheapest way to the gun shop once the wallet pays it, else the cheapest
+/// tile is open and the wallet holds the gun's price; open the next tile on the cheapest way to the gun shop once the
+/// wallet pays it; stand in a shop zone and press the buy buttons of the upgrades it can pay; open the cheapest
 /// tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the coins the
 /// targets dropped. Before the gun is bought, an upgrade or a tile off the way is paid only from coins beyond
 /// what the way and the gun still ask. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
@@ -93,12 +93,17 @@ public sealed partial class MapBot
         }
         if (_target == null)
         {
-            if (WantsGun(avatar) || WantsUpgrade(avatar)) return;
-            if (NextButton() is { } next)
+            if (WantsGun(avatar)) return;
+            // The way to the gun comes before the upgrades.
+            if (!WantsWay(avatar))
             {
-                EndDrag();
-                Click(next.GetScreenRect().Center, () => PressedNext = true);
-                return;
+                if (WantsUpgrade(avatar)) return;
+                if (NextButton() is { } next)
+                {
+                    EndDrag();
+                    Click(next.GetScreenRect().Center, () => PressedNext = true);
+                    return;
+                }
             }
         }
         var grid = TileManager.instance;
@@ -159,7 +164,14 @@ public sealed partial class MapBot
     private bool Pick(TileManager grid, Avatar avatar)
     {
         var best = WayTile() ?? CheapestTile(grid);
-        if (best == null) return false;
+        return best != null && Aim(grid, avatar, best);
+    }
+
+    private bool WantsWay(Avatar avatar) => TileManager.instance is { } grid && WayTile() is { } way && Aim(grid, avatar, way);
+
+    // Aims at a tile: the standing point just inside an unlocked neighbour, the walk there planned.
+    private bool Aim(TileManager grid, Avatar avatar, Tile best)
+    {
         var neighbours = grid.GetNeighbours(best);
         for (var i = 0; i < 4; i++)
         {
