@@ -1,4 +1,4 @@
-using Slingfall.Game.Events;
+using Slingfall.Game.Economy;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.Hosting;
 

@@ -25,7 +25,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
-        try { return options.CheckContent ? ContentCheck.Run(options.Content, Console.Out, Console.Error) : Run(options); }
+        try
+        {
+            if (options.CheckContent) return ContentCheck.Run(options.Content, Console.Out, Console.Error);
+            return options.CheckLayout ? CheckLayout.Run(options.Content, Console.Out, Console.Error) : Run(options);
+        }
         catch (ContentException e)
         {
             Console.Error.WriteLine($"slingfall: {e.Message}");

@@ -1,5 +1,5 @@
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
+using Slingfall.Game.Map;
 using Slingfall.Platform;
 using Slingfall.Platform.UI;
 

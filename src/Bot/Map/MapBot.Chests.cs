@@ -15,12 +15,12 @@ public sealed partial class MapBot
 
     private readonly ChestButtons _chestButtons = new();
     private readonly NavPath _chestPath = new();
-    private Game.Shops.Chest? _chest;
+    private Game.Map.Chest? _chest;
     private bool _hasChestPath;
     private int _chestCorner;
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
-    private readonly List<Game.Shops.ChestSpawner> _spawners = [];
+    private readonly List<Game.Map.ChestSpawner> _spawners = [];
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }

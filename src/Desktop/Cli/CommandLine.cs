@@ -19,6 +19,7 @@ public sealed class CommandLine
     public string? Screenshot { get; private set; }
     public string? Content { get; private set; }
     public bool CheckContent { get; private set; }
+    public bool CheckLayout { get; private set; }
     /// <summary>--msaa on|off: this run's anti-aliasing, whatever the saved setting says; null: the setting.</summary>
     public bool? Msaa { get; private set; }
     /// <summary>--instancing on|off: shared meshes in instanced batches or one call each; null: batches.</summary>
@@ -51,6 +52,9 @@ public sealed class CommandLine
                                 is not remembered; one the player gives the window by hand is)
           --check-content       load every scene and template of the build, list each problem as
                                 file(line,col): error: ... and exit (0 clean, 1 problems); no window, no sound
+          --check-layout        play every scene headless in each of its states (popups and panels opened) at
+                                portrait, landscape and fullscreen sizes, list each interface element that leaves
+                                the screen or overlaps another as file(line,col): error: ... and exit (0 clean, 1 problems)
         """;
 
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -70,6 +74,7 @@ public sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--uncapped": c.Uncapped = true; break;
                 case "--check-content": c.CheckContent = true; break;
+                case "--check-layout": c.CheckLayout = true; break;
                 case "--help" or "-h": c.Help = true; break;
                 case "--frames":
                     var f = Value();

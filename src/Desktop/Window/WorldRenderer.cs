@@ -91,7 +91,7 @@ internal sealed class WorldRenderer : IDisposable
             Position = position,
             Target = position + Vector3.Transform(Vector3.UnitZ, rotation),
             Up = Vector3.Transform(Vector3.UnitY, rotation),
-            FovY = Math.Clamp(camera.fieldOfView, 1f, 179f),
+            FovY = camera.ViewFieldOfView,
             Projection = CameraProjection.Perspective,
         };
         var near = Math.Max(camera.nearClipPlane, 1e-3f);

@@ -1,6 +1,4 @@
 using System.Numerics;
-using Slingfall.Game.Map;
-using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Pooling;
@@ -21,13 +19,21 @@ public sealed class ItemFlights : Component
 
     protected override void Awake() => instance = this;
 
-    /// <summary>Where flights toward a zone start: above the sling's object, or the walking avatar on a map.</summary>
-    public static Vector3 Origin(Runtime runtime)
+    // What flights toward a zone start above: the sling, or the walking avatar on a map, sets itself here on creation.
+    private static Component? _origin;
+
+    /// <summary>Flights toward a zone start above <paramref name="origin"/> from now on.</summary>
+    public static void SetOrigin(Component origin) => _origin = origin;
+
+    /// <summary><paramref name="origin"/> is going: flights start at the world's origin until another one is set.</summary>
+    public static void ClearOrigin(Component origin)
     {
-        if (Movement.instance is { IsDestroyed: false } m && m.GameObject.Runtime == runtime) return m.Transform.Position;
-        if (Avatar.instance is { IsDestroyed: false } a && a.GameObject.Runtime == runtime) return a.Transform.Position;
-        return Vector3.Zero;
+        if (_origin == origin) _origin = null;
     }
+
+    /// <summary>Where flights toward a zone start: above the sling's object, or the walking avatar on a map.</summary>
+    public static Vector3 Origin(Runtime runtime) =>
+        _origin is { IsDestroyed: false } o && o.GameObject.Runtime == runtime ? o.Transform.Position : Vector3.Zero;
 
     /// <summary>
     /// One copy of <paramref name="visual"/> in a fresh holder named <paramref name="holderName"/> under

@@ -99,6 +99,16 @@ public sealed partial class Tile : Unlockable
         return false;
     }
 
+    /// <summary>
+    /// One step of the grid's walk outward from the origin: joined to the start when first in the walk or when an
+    /// unlocked, joined neighbour was walked before; once joined it stays so. The floor's layer shows it.
+    /// </summary>
+    public void UpdateConnectionToStart(bool firstInWalk)
+    {
+        if (firstInWalk || HasUnlockedNeighbourConnectedToStart()) isConnectedToStart = true;
+        modelEnabler?.SetLayer(isConnectedToStart ? ConnectedLayer : DisconnectedLayer);
+    }
+
     public void SetWalls(Tile?[] neighbours)
     {
         for (var i = 0; i < walls.Length; i++)

@@ -105,12 +105,7 @@ public sealed class TileManager : Component, IContentCheck, ISceneContentCheck
     public void CalculateConnectionToStart()
     {
         var sorted = GetSortedTiles();
-        for (var i = 0; i < sorted.Count; i++)
-        {
-            var tile = sorted[i];
-            if (i == 0 || tile.HasUnlockedNeighbourConnectedToStart()) tile.isConnectedToStart = true;
-            tile.modelEnabler?.SetLayer(tile.isConnectedToStart ? Tile.ConnectedLayer : Tile.DisconnectedLayer);
-        }
+        for (var i = 0; i < sorted.Count; i++) sorted[i].UpdateConnectionToStart(firstInWalk: i == 0);
     }
 
     private List<Tile> GetSortedTiles()

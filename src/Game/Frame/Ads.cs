@@ -1,4 +1,4 @@
-using Slingfall.Game.Shops;
+using Slingfall.Game.Map;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;

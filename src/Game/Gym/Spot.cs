@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Slingfall.Game.Economy;
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Navigation;
@@ -68,7 +68,7 @@ public sealed class Spot : Component, IContentCheck, ISceneContentCheck
         // the new equipment stands in the customers' way from now on
         Runtime.FindFirst<NavSurface>()?.Rebuild();
         if (!quietly) Manager.instance?.PlaySound(sound);
-        UIManager.instance?.UpdateShopitemAvailability();
+        Runtime.Events.Raise(new OffersChanged());
         if (type == SpotType.Queue) CustomerManager.instance?.UpdateQueuesList();
         Destroy(GameObject);
     }

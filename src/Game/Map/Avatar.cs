@@ -1,6 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -42,12 +42,16 @@ public sealed class Avatar : Component, IContentCheck
     /// <summary>Where to face instead of the walking direction (the target it fights); zero when unused.</summary>
     [NonSerialized] public Vector3 aimDirection;
 
+    /// <summary>Faces along <paramref name="direction"/> instead of the walking direction; zero to face the way it walks.</summary>
+    public void AimAlong(Vector3 direction) => aimDirection = direction;
+
     public Vector3 Velocity => _velocity;
     public bool IsDragging => _dragging;
 
     protected override void Awake()
     {
         instance = this;
+        ItemFlights.SetOrigin(this);
         _mover = GetComponent<CharacterMover>()
             ?? throw new InvalidOperationException($"The avatar '{GameObject.Path}' needs a CharacterMover.");
     }
@@ -151,5 +155,6 @@ public sealed class Avatar : Component, IContentCheck
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        ItemFlights.ClearOrigin(this);
     }
 }

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -79,7 +79,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
         var weapon = manager?.currentWeapon;
         Current = weapon != null ? Nearest(weapon.range) : null;
         SetAiming(manager, Current != null);
-        if (_avatar != null) _avatar.aimDirection = Current != null ? Flat(Current.Transform.Position - Transform.Position) : Vector3.Zero;
+        _avatar?.AimAlong(Current != null ? Flat(Current.Transform.Position - Transform.Position) : Vector3.Zero);
         if (manager == null || weapon == null || Current == null || !manager.canAttack || !Facing(Current)) return;
         Attack(manager, weapon, Current, now);
     }
@@ -188,7 +188,7 @@ public sealed class AvatarCombat : Component, IContentCheck, IReportSource
 
     private void SetAiming(WeaponManager? manager, bool aiming)
     {
-        if (_look != null) _look.holdRightArm = aiming || _swingLeft > 0;
+        _look?.HoldRightArm(aiming || _swingLeft > 0);
         if (aiming == _aiming) return;
         _aiming = aiming;
         var anim = manager?.anim;

@@ -20,6 +20,8 @@ public sealed class AvatarLook : Component
     [NonSerialized] public bool holdRightArm;
 
     private float _phase;
+
+    public void HoldRightArm(bool hold) => holdRightArm = hold;
     private Vector3 _bodyRest;
     private bool _rested;
 

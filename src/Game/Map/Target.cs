@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;

@@ -57,6 +57,9 @@ public sealed class Drop : Component, IContentCheck, IPoolable
         if (_dropping) StepDrop();
     }
 
+    /// <summary>Whether a pickup may take it (a gun on the shop's pedestal may not until it is bought).</summary>
+    public void SetPickupable(bool pickupable) => isPickupable = pickupable;
+
     public void Collected()
     {
         if (_collected) return;

@@ -95,7 +95,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
         t.LocalPosition = new Vector3(0, 1, 0);
         t.LocalScale = new Vector3(2, 2, 2);
         currentGunDisplay = copy.GetComponent<Drop>();
-        if (currentGunDisplay != null) currentGunDisplay.isPickupable = false;
+        currentGunDisplay?.SetPickupable(false);
         canvas?.SetActive(true);
         UpdateText(item);
     }
@@ -126,7 +126,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
         currentGunDisplay = null;
         if (shown != null)
         {
-            shown.isPickupable = true;
+            shown.SetPickupable(true);
             shown.Collected();
         }
         for (var i = 0; i < cost.amount; i++) Invoke(nameof(InputDropItem), i * FlightSpacing);

@@ -1,6 +1,5 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Hosting;
 
@@ -40,6 +39,9 @@ public sealed class Shop : Area, ISceneContentCheck, IReportSource
 
     private void WindowClosed() => isOpened = false;
 
+    /// <summary>A shop window is open, or the game is paused (a chest preview, an offer): nothing else should pop up.</summary>
+    public static bool PopupIsActive() => (instance?.isOpened ?? false) || !(Manager.instance?.isRunning ?? true);
+
     /// <summary>On the Character shop: one more upgrade level bought.</summary>
     public void CountPurchase() => purchases++;
 
@@ -47,14 +49,14 @@ public sealed class Shop : Area, ISceneContentCheck, IReportSource
     {
         base.OnBoxEntered();
         instance?.WindowOpened(this);
-        UIManager.instance?.SetShopUI(true, type);
+        Runtime.Events.Raise(new ShopToggled(type, true));
     }
 
     protected override void OnBoxExited()
     {
         base.OnBoxExited();
         instance?.WindowClosed();
-        UIManager.instance?.SetShopUI(false, type);
+        Runtime.Events.Raise(new ShopToggled(type, false));
     }
 
     protected override void SetDropVisual() => dropVisual = cashVisual;

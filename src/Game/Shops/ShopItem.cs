@@ -2,7 +2,6 @@ using System.Globalization;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
@@ -119,7 +118,7 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
         if (sound != null && manager != null && manager.CanPlaySounds)
             manager.PlaySound(sound, sound.basePitch + sound.pitchVariability.Y * package.level);
         UpdateUI();
-        UIManager.instance?.UpdateShopitemAvailability();
+        Runtime.Events.Raise(new OffersChanged());
     }
 
     public void ApplyMultiplier() { }

@@ -1,3 +1,5 @@
+using Slingfall.Game.Economy;
+
 namespace Slingfall.Game.Shops;
 
 /// <summary>What one upgrade does, in the words of the shop window's entry.</summary>

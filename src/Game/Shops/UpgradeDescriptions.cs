@@ -1,3 +1,4 @@
+using Slingfall.Game.Economy;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 

@@ -1,7 +1,6 @@
+using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
-using Slingfall.Game.UI;
 using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Sling;
@@ -45,8 +44,8 @@ public sealed partial class Enemy : ISceneContentCheck
     {
         Manager.instance?.PauseGame();
         Time.TimeScale = 1f;
-        LeaderBoard.instance?.ShowLeaderboard(Stats.instance?.totalKills ?? 0, LeaderboardDelay);
-        Runtime.Events.Raise(new LevelWon(LevelManager.instance?.currentLevel ?? 0, UIManager.instance?.shotsUsed ?? 0));
+        // The HUD hears it first and shows the leaderboard.
+        Runtime.Events.Raise(new LevelWon(LevelManager.instance?.currentLevel ?? 0));
         // The arena holds nobody after the win: a replayed level goes on to the next one at once.
         Runtime.FindFirst<LevelGoal>()?.Meet(playerStays: false);
     }

@@ -1,4 +1,3 @@
-using Slingfall.Game.UI;
 using Slingfall.Platform.Hosting;
 
 namespace Slingfall.Game.Sling;
@@ -11,7 +10,6 @@ public sealed partial class Movement : IReportSource
     public void Report(IDictionary<string, object?> report)
     {
         report["stage"] = stage.ToString();
-        report["shots"] = UIManager.instance?.shotsUsed ?? 0;
         report["character"] = curCharacter?.col.ToString();
         report["charactersLoaded"] = charactersLoaded;
         report["timeScale"] = Time.TimeScale;

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Audio;
 using Slingfall.Platform.Content;
@@ -64,6 +64,7 @@ public sealed partial class Movement : Component
     protected override void Awake()
     {
         instance = this;
+        ItemFlights.SetOrigin(this);
         SelectCharacter(CharType.Blue);
     }
 
@@ -112,7 +113,6 @@ public sealed partial class Movement : Component
             hip.IsKinematic = false;
             character.Force(GetForce(), ForceMode.Impulse);
         }
-        UIManager.instance?.CountShot();
         var camera = CameraFollow.instance;
         if (camera != null && hip != null)
         {
@@ -135,7 +135,7 @@ public sealed partial class Movement : Component
         source_Hold?.Stop();
         // A shot within the hold sound's delay would otherwise start the loop after the launch, for the whole flight.
         CancelInvoke(nameof(StartHoldingSound));
-        Runtime.Events.Raise(new ShotLaunched(character, UIManager.instance?.shotsUsed ?? 0));
+        Runtime.Events.Raise(new ShotLaunched(character));
     }
 
     private bool FlightIsOver()
@@ -166,5 +166,6 @@ public sealed partial class Movement : Component
     protected override void OnDestroy()
     {
         if (instance == this) instance = null;
+        ItemFlights.ClearOrigin(this);
     }
 }

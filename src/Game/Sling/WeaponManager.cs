@@ -1,5 +1,5 @@
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;

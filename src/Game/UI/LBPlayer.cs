@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
@@ -23,6 +24,19 @@ public sealed class LBPlayer : Component
     [NonSerialized] public int currentNumber;
     /// <summary>The board's labels made ahead; without them a label is made when shown.</summary>
     [NonSerialized] public RankLabels? labels;
+
+    /// <summary>Stands at local <paramref name="height"/> on the board, where its next movement begins.</summary>
+    public void PlaceAt(float height)
+    {
+        Transform.LocalPosition = new Vector3(0, height, 0);
+        startYPos = height;
+    }
+
+    /// <summary>A movement begins from where the row stands now.</summary>
+    public void MarkStart() => startYPos = Transform.LocalPosition.Y;
+
+    /// <summary>Shows its rank with the board's labels made ahead.</summary>
+    public void UseLabels(RankLabels? made) => labels = made;
 
     public void Setup(int position, string name, Sprite? country, int kills)
     {

@@ -77,7 +77,7 @@ public sealed partial class LeaderBoard
         foreach (var row in players)
         {
             if (row == realPlayer || row.currentNumber < newPlayerPosition || row.currentNumber >= playerPosition) continue;
-            row.startYPos = row.Transform.LocalPosition.Y;
+            row.MarkStart();
             shifted.Add(row);
         }
         var s = 0f;

@@ -46,7 +46,7 @@ public sealed partial class LeaderBoard
     {
         var pool = player && _playerRows != null ? _playerRows : _rows!;
         var row = pool.Take(leaderboardParent!.Transform).GetComponent<LBPlayer>()!;
-        row.labels = _labels;
+        row.UseLabels(_labels);
         return row;
     }
 }

@@ -89,9 +89,7 @@ public sealed partial class LeaderBoard : Component, IContentCheck
         }
         for (var j = 0; j < players.Count; j++)
         {
-            var height = playerDist * (j - playerListIndex);
-            players[j].Transform.LocalPosition = new Vector3(0, height, 0);
-            players[j].startYPos = height;
+            players[j].PlaceAt(playerDist * (j - playerListIndex));
         }
 
         var timeline = BoardTimeline.For(startDelay, scrollingTime, playerPosition != 1);

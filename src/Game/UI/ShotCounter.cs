@@ -33,8 +33,9 @@ public sealed class ShotCounter : Component, IEventListener<ShotLaunched>
 
     public void OnEvent(in ShotLaunched e)
     {
+        // The HUD has counted this launch already.
         _pop = 1;
-        Show(e.ShotsUsed);
+        Show(UIManager.instance?.shotsUsed ?? 0);
     }
 
     protected override void Update()

@@ -1,16 +1,33 @@
-using Slingfall.Game.Frame;
+using Slingfall.Game.Events;
 using Slingfall.Game.Shops;
+using Slingfall.Platform.Events;
 
 namespace Slingfall.Game.UI;
 
 // The upgrade shop windows: opened and closed by the shop zones, their entries refreshed after any purchase.
-public sealed partial class UIManager
+public sealed partial class UIManager : IEventListener<ShopToggled>, IEventListener<OffersChanged>
 {
     /// <summary>Every upgrade entry whose availability a purchase, an opened window or the videos' availability refreshes.</summary>
     public List<ShopItem> shopItems = [];
     // No operation reads these two; the scenes may set them.
     public ShopItem? shopitemTurretAmmo;
     public ShopItem? shopitemTurretHelper;
+
+    private void AttachShop()
+    {
+        Runtime.Events.Attach<ShopToggled>(this);
+        Runtime.Events.Attach<OffersChanged>(this);
+    }
+
+    private void DetachShop()
+    {
+        Runtime.Events.Detach<ShopToggled>(this);
+        Runtime.Events.Detach<OffersChanged>(this);
+    }
+
+    public void OnEvent(in ShopToggled e) => SetShopUI(e.Open, e.Type);
+
+    public void OnEvent(in OffersChanged e) => UpdateShopitemAvailability();
 
     /// <summary>Pops the window of <paramref name="type"/> in (and refreshes the entries) or out.</summary>
     public void SetShopUI(bool b, ShopType type)
@@ -36,5 +53,5 @@ public sealed partial class UIManager
     }
 
     /// <summary>A shop window is open, or the game is paused (a chest preview, an offer): nothing else should pop up.</summary>
-    public bool PopupIsActive() => (Shop.instance?.isOpened ?? false) || !(Manager.instance?.isRunning ?? true);
+    public bool PopupIsActive() => Shop.PopupIsActive();
 }

@@ -55,9 +55,19 @@ public sealed partial class UIManager : Component, IEventListener<Payout>
     /// <summary>Launches made in this level scene.</summary>
     [NonSerialized] public int shotsUsed;
 
-    protected override void OnEnable() => Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
+    protected override void OnEnable()
+    {
+        Runtime.Events.Attach<Payout>(this, Payout.PopupOrder);
+        AttachArena();
+        AttachShop();
+    }
 
-    protected override void OnDisable() => Runtime.Events.Detach<Payout>(this);
+    protected override void OnDisable()
+    {
+        Runtime.Events.Detach<Payout>(this);
+        DetachArena();
+        DetachShop();
+    }
 
     public void OnEvent(in Payout e) => SpawnPopup(e.Position, e.Amount);
 

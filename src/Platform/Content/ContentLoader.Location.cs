@@ -50,6 +50,15 @@ public sealed partial class ContentLoader
         if (_problemSet.Add(problem)) _problems.Add(problem);
     }
 
+    /// <summary>"file(line,col)" of an element of the file being read.</summary>
+    private string Here(JsonElement element)
+    {
+        var offset = _source?.OffsetOf(element) ?? -1;
+        if (offset < 0 || _source == null) return _file;
+        var (line, column) = _source.Position(offset);
+        return $"{_file}({line},{column})";
+    }
+
     public override IDisposable At(string field) => Push(new Frame(field, -1));
 
     /// <summary>Narrows the location to a field and places it at a property of the file being read.</summary>

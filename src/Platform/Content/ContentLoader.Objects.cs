@@ -144,7 +144,7 @@ public sealed partial class ContentLoader
         {
             if (name == null || name.Length == 0) { Error("the object needs a \"name\""); return null; }
             if (name.Contains('/')) using (Near(n)) Error("an object name cannot contain '/'");
-            obj = new GameObject(name);
+            obj = new GameObject(name) { WrittenAt = Here(json) };
         }
         if (parent != null) obj.Transform.SetParent(parent, false);
 
@@ -222,6 +222,8 @@ public sealed partial class ContentLoader
             else using (Near(en)) Error($"{typeName}.enabled must be true or false");
         }
         if (!HoldsAnother(obj, type, typeName)) return;
+        // an element's layout is where a layout problem is best mended
+        if (component is UI.RectTransform) obj.WrittenAt = Here(json);
         obj.AddComponent(component);
         pending.Add(new PendingFields(component, json, obj.Path, false, _source!));
     }

@@ -23,6 +23,9 @@ public sealed class GameObject
     public Runtime? Runtime { get; internal set; }
     public Scene? Scene { get; internal set; }
     public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Where content wrote this object, as "file(line,col)" (its copies keep it); null for one made in code.</summary>
+    public string? WrittenAt { get; set; }
     internal bool PendingRemoval { get; set; }
 
     public bool ActiveSelf => _activeSelf;

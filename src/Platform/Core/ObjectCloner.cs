@@ -31,7 +31,7 @@ public static class ObjectCloner
 
     private static GameObject CopyTree(GameObject src, Transform? parent, Dictionary<object, object> map)
     {
-        var dst = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer };
+        var dst = new GameObject(src.Name) { Tag = src.Tag, Layer = src.Layer, WrittenAt = src.WrittenAt };
         map[src] = dst;
         map[src.Transform] = dst.Transform;
         if (parent != null) dst.Transform.SetParent(parent, false);

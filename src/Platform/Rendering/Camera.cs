@@ -15,8 +15,14 @@ public sealed class Camera : Component
     public const string MainCameraTag = "MainCamera";
     private const int DefaultWidth = 540, DefaultHeight = 960;
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees (at <see cref="referenceAspect"/> and wider; see <see cref="ViewFieldOfView"/>).</summary>
     public float fieldOfView = 60f;
+    /// <summary>
+    /// The shape (width / height) the view was framed for: a narrower screen widens the vertical view so that it still
+    /// shows as much across as this shape did; a wider one keeps <see cref="fieldOfView"/> and shows more at the sides.
+    /// 0 keeps <see cref="fieldOfView"/> at any shape.
+    /// </summary>
+    public float referenceAspect;
     public float nearClipPlane = 0.3f;
     public float farClipPlane = 1000f;
     /// <summary>Cameras draw in increasing depth; the screen shows the deepest camera that has no target texture.</summary>
@@ -64,6 +70,7 @@ public sealed class Camera : Component
     public void CopyFrom(Camera other)
     {
         fieldOfView = other.fieldOfView;
+        referenceAspect = other.referenceAspect;
         nearClipPlane = other.nearClipPlane;
         farClipPlane = other.farClipPlane;
         depth = other.depth;
@@ -102,7 +109,20 @@ public sealed class Camera : Component
         return 0.5f + 0.5f * p.Y / (p.Z * TanHalfFov);
     }
 
-    private float TanHalfFov => MathF.Tan(Math.Clamp(fieldOfView, 1f, 179f) * 0.5f * EulerMath.Deg2Rad);
+    /// <summary>The vertical field of view drawn, in degrees: <see cref="fieldOfView"/>, widened for a screen narrower than <see cref="referenceAspect"/>.</summary>
+    public float ViewFieldOfView
+    {
+        get
+        {
+            var fov = Math.Clamp(fieldOfView, 1f, 179f);
+            var aspect = Aspect;
+            if (!(referenceAspect > 0) || !(aspect > 0) || aspect >= referenceAspect) return fov;
+            var tan = MathF.Tan(fov * 0.5f * EulerMath.Deg2Rad) * referenceAspect / aspect;
+            return Math.Clamp(2f * MathF.Atan(tan) / EulerMath.Deg2Rad, 1f, 179f);
+        }
+    }
+
+    private float TanHalfFov => MathF.Tan(ViewFieldOfView * 0.5f * EulerMath.Deg2Rad);
 
     /// <summary>A world point in the camera's own frame: x right, y up, z forward.</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>

@@ -12,7 +12,7 @@ public sealed class CanvasScaler : Component
 {
     public CanvasScaleMode uiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
     public Vector2 referenceResolution = new(1080, 1920);
-    /// <summary>0 fits the reference width, 1 the reference height; values between blend the two logarithmically.</summary>
+    /// <summary>With <see cref="CanvasScaleMode.ScaleWithScreenSize"/>: 0 fits the reference width, 1 the reference height; values between blend the two logarithmically.</summary>
     public float matchWidthOrHeight;
     /// <summary>The scale factor of <see cref="CanvasScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
@@ -29,6 +29,8 @@ public sealed class CanvasScaler : Component
     {
         if (uiScaleMode == CanvasScaleMode.ConstantPixelSize) return scaleFactor > 0 && float.IsFinite(scaleFactor) ? scaleFactor : 1f;
         if (referenceResolution.X <= 0 || referenceResolution.Y <= 0 || screenWidth <= 0 || screenHeight <= 0) return 1f;
+        if (uiScaleMode == CanvasScaleMode.MatchShorterSide)
+            return Math.Min(screenWidth, screenHeight) / Math.Min(referenceResolution.X, referenceResolution.Y);
         var logWidth = MathF.Log2(screenWidth / referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / referenceResolution.Y);
         var match = Math.Clamp(matchWidthOrHeight, 0f, 1f);

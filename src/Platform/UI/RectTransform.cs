@@ -235,7 +235,8 @@ public sealed class RectTransform : Component
         return Rect.FromMinMax(min, max);
     }
 
-    private bool IsOnWorldCanvas()
+    /// <summary>Its top-most rectangle is a world-space canvas: its screen rectangle needs the camera.</summary>
+    public bool IsOnWorldCanvas()
     {
         for (var r = this; r != null; r = r.ParentRect)
         {

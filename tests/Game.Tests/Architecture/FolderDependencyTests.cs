@@ -6,19 +6,17 @@ namespace Slingfall.Game.Tests.Architecture;
 /// </summary>
 public class FolderDependencyTests
 {
-    // Pairs still both ways, each with the place that keeps it; this list only shrinks.
-    private static readonly Dictionary<(string, string), string> StillBothWays = new()
-    {
-        // WalletChanged belongs beside Money; the bot's AutoplayLog still takes it from Events.
-        [("Economy", "Events")] = "Events/WalletChanged.cs names Economy.ItemType",
-        [("Economy", "Map")] = "Economy/ItemFlights.cs names Map.Avatar (and Sling.Movement) for the flights' origin",
-        [("Economy", "Shops")] = "Economy/SlingRewards.cs names Shops.Experience",
-        [("Economy", "UI")] = "Economy/SlingRewards.cs names UI.UIManager and UI.HudMath",
-        [("Map", "Shops")] = "Shops/ChestPopup.cs and ChestSpawner.cs name Map.Avatar, Shops/Chest.cs names Map.MapGoal",
-        [("Shops", "Sling")] = "Shops/GunShop.cs and GunShop.Report.cs name Sling.WeaponManager, Movement and Joystick; Sling/Enemy.Win.cs and WeaponManager.cs name Shops.Stats",
-        [("Shops", "UI")] = "Shops/Shop.cs, ShopItem.cs and Chest.cs name UI.UIManager; UI/UIManager.Shop.cs names Shops.ShopItem, ShopType and Shop",
-        [("Sling", "UI")] = "Sling/Enemy.Win.cs names UI.LeaderBoard and UIManager, Sling/Movement.cs and Movement.Report.cs name UI.UIManager",
-    };
+    // Bottom up; a folder names only the folders below it. A mode tells the HUD what happened through an event
+    // the HUD follows, and a lower folder that needs something of an upper one offers a slot the upper one fills.
+    //   Frame     the scene's frame (manager, level, sounds, ads, settings): any folder may name it; not counted
+    //   Events    what happened, in types every folder shares
+    //   Economy   what the player earns, owns and keeps: coins and their flights, pay-in zones and tiles,
+    //             experience and rank, upgrade levels
+    //   Sling     the sling arenas: sling, characters, enemies, weapons, what an arena pays
+    //   Shops     the gun shop and the upgrade shops
+    //   Map, Gym  the idle modes, side by side
+    //   UI        the HUD, its panels and the leaderboard
+    private static readonly string[][] Layers = [["Events"], ["Economy"], ["Sling"], ["Shops"], ["Map", "Gym"], ["UI"]];
 
     private const string Bottom = "Frame";
 
@@ -26,15 +24,23 @@ public class FolderDependencyTests
     public void No_two_gameplay_folders_name_each_others_types()
     {
         var graph = new FolderGraph(GameSources());
-        var found = graph.BothWays().Where(p => p.A != Bottom && p.B != Bottom).ToList();
-
-        var unexpected = found.Where(p => !StillBothWays.ContainsKey((p.A, p.B)))
+        var found = graph.BothWays().Where(p => p.A != Bottom && p.B != Bottom)
             .Select(p => $"{p.A} <-> {p.B}: {p.AtoB}; {p.BtoA}").ToList();
-        Assert.True(unexpected.Count == 0, "folders that depend on each other both ways:\n" + string.Join("\n", unexpected));
-
-        var mended = StillBothWays.Keys.Where(k => !found.Any(p => (p.A, p.B) == k)).Select(k => $"{k.Item1} <-> {k.Item2}").ToList();
-        Assert.True(mended.Count == 0, "one way now, take them off the list: " + string.Join(", ", mended));
+        Assert.True(found.Count == 0, "folders that depend on each other both ways:\n" + string.Join("\n", found));
     }
+
+    [Fact]
+    public void Every_gameplay_folder_names_only_the_folders_below_it()
+    {
+        var graph = new FolderGraph(GameSources());
+        var unplaced = graph.Declared.Keys.Where(f => f != Bottom && LayerOf(f) < 0).Order(StringComparer.Ordinal).ToList();
+        Assert.True(unplaced.Count == 0, "folders with no place in the layers (add them to Layers): " + string.Join(", ", unplaced));
+        var upward = graph.Edges.Values.Where(e => e.From != Bottom && e.To != Bottom && LayerOf(e.From) <= LayerOf(e.To))
+            .Select(e => $"{e.From} names {e.To}, which is not below it: {e}").Order(StringComparer.Ordinal).ToList();
+        Assert.True(upward.Count == 0, "folders that name a folder not below them:\n" + string.Join("\n", upward));
+    }
+
+    private static int LayerOf(string folder) => Array.FindIndex(Layers, l => l.Contains(folder));
 
     [Fact]
     public void Every_gameplay_folder_is_read()

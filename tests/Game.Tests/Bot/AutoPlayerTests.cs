@@ -66,7 +66,7 @@ public class AutoPlayerTests
         var game = TestGame.BootLevel1();
         if (videoReady) game.NextLevel();
         var bot = new AutoPlayer(game.Runtime, 3);
-        var rewards = game.FindAll<Game.Economy.SlingRewards>()[0];
+        var rewards = game.FindAll<Game.Sling.SlingRewards>()[0];
         Assert.True(Play(game, bot, () => bot.Log.LevelsWon == 1, FramesPerLevel), $"not won (shots {ShotsOf(bot)})");
         var record = bot.Log.Levels[0];
         Assert.Equal(videoReady ? 1 : 0, record.Offers);

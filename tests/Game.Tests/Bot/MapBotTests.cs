@@ -1,7 +1,6 @@
 using Slingfall.Bot;
 using Slingfall.Bot.Map;
 using Slingfall.Game.Economy;
-using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
@@ -99,7 +98,7 @@ public class MapBotTests
         var ads = Ads.instance!;
         ads.rvAvailable = videoReady;
         ads.chestSpawnInterval = 0;
-        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Shops.ChestSpawner>()!.Spawn(ads)!;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
         var wallet = new WalletLog();
         game.Runtime.Events.Attach<WalletChanged>(wallet);
         var bot = new AutoPlayer(game.Runtime, 1);

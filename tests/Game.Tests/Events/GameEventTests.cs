@@ -3,6 +3,7 @@ using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Sling;
+using Slingfall.Game.UI;
 using Slingfall.Platform.Events;
 
 namespace Slingfall.Game.Tests.Events;
@@ -39,13 +40,13 @@ public class GameEventTests
         Assert.True(game.StepUntil(() => !Manager.instance!.isRunning, 900));
 
         var launched = Assert.IsType<ShotLaunched>(log.Seen[0]);
-        Assert.Equal(1, launched.ShotsUsed);
+        Assert.Equal(1, UIManager.instance!.shotsUsed);
         Assert.Same(Movement.instance!.curCharacter, launched.Character);
         var kills = log.Seen.OfType<EnemyKilled>().ToList();
         Assert.Equal(enemies.Count, kills.Count);
         Assert.Equal(enemies.ToHashSet(), kills.Select(k => k.Enemy).ToHashSet());
         // the win comes after the last kill, with the level that was played
-        Assert.Equal(new LevelWon(2, 1), log.Seen[^1]);
+        Assert.Equal(new LevelWon(2), log.Seen[^1]);
         Assert.Single(log.Seen.OfType<LevelWon>());
     }
 

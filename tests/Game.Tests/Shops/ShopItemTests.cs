@@ -1,4 +1,3 @@
-using Slingfall.Game.Shops;
 using Slingfall.Game.Economy;
 using Slingfall.Platform.Services;
 using Slingfall.Platform.Storage;

@@ -1,3 +1,4 @@
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Shops;
 using Slingfall.Game.Tests.Map;

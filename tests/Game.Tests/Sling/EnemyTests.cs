@@ -1,6 +1,6 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Input;

@@ -1,5 +1,5 @@
+using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 
 namespace Slingfall.Game.Tests.Sling;

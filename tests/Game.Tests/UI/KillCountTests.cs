@@ -1,4 +1,4 @@
-using Slingfall.Game.Shops;
+using Slingfall.Game.Economy;
 
 namespace Slingfall.Game.Tests.UI;
 

@@ -22,8 +22,8 @@ public class ShotCounterTests
         prefs.SetInt("OnboardingComplete", 1);
         var game = TestGame.BootLevel1(prefs);
         var counter = game.Find<ShotCounter>()!;
-        UIManager.instance!.shotsUsed = shots;
-        game.Runtime.Events.Raise(new ShotLaunched(null, shots));
+        // Each launch is counted by the HUD, then shown.
+        for (var i = 0; i < shots; i++) game.Runtime.Events.Raise(new ShotLaunched(null));
 
         Assert.Equal(text, counter.txt_Shots!.ShownText);
         Assert.Equal(lit, counter.stars.Count(s => s.sprite == counter.earnableSprite && s.color == counter.earnableColor));

@@ -8,12 +8,13 @@ namespace Slingfall.Desktop.Window.Interface;
 /// Size convention: a label's font size is its height from descender to ascender line (as
 /// <see cref="FontAsset"/> measures it); in pixels that is the size times the frame's vertical scale.
 /// raylib's LoadFontEx takes the same measure, so glyphs drawn at that pixel size stand on the layout's
-/// lines. The atlas is the smallest bucket at least that large (drawn down by at most 1.5×, bilinear),
-/// or the largest one for bigger text.
+/// lines. The atlas is the smallest bucket at least that large (drawn down by at most 1.5×, bilinear, so text stays
+/// crisp in a fullscreen window too), or the largest one for bigger text. Only the sizes drawn are baked: a
+/// 256-pixel atlas of the Latin set takes a few megabytes, and a 1440-pixel-high window needs it for its titles.
 /// </summary>
 internal sealed class FontFaces : IDisposable
 {
-    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128, 192];
+    private static readonly int[] Buckets = [16, 24, 32, 48, 64, 96, 128, 192, 256];
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly Dictionary<string, Font[]> _fonts = new(StringComparer.Ordinal);

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Map;
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Map;
 
 /// <summary>
 /// Places a reward chest on the unlocked floor of the map every <see cref="Ads.chestSpawnInterval"/> seconds of game

@@ -10,7 +10,7 @@ using Slingfall.Platform.Physics;
 using Slingfall.Platform.Services;
 using Slingfall.Platform.Storage;
 
-namespace Slingfall.Game.Tests.Shops;
+namespace Slingfall.Game.Tests.Map;
 
 /// <summary>Chests on the shipped map: the touch, the popup and its overlay, open and deny, the content, the spawning.</summary>
 public class ChestTests

@@ -1,6 +1,6 @@
 using Slingfall.Platform.Storage;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Economy;
 
 /// <summary>One upgrade's level, saved under the name of its type.</summary>
 [Serializable]

@@ -1,20 +1,18 @@
 using System.Numerics;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
-using Slingfall.Game.Sling;
-using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
 
-namespace Slingfall.Game.Economy;
+namespace Slingfall.Game.Sling;
 
 /// <summary>
 /// What a sling arena pays: coins and experience for every kill (double coins while the double-bones mode
-/// runs), shown in a floating amount over the enemy, and a coin bonus per star when the level is won.
+/// runs), shown in a floating amount over the enemy, and a coin bonus per star of the won level.
 /// </summary>
-public sealed class SlingRewards : Component, IEventListener<EnemyKilled>, IEventListener<LevelWon>, IContentCheck
+public sealed class SlingRewards : Component, IEventListener<EnemyKilled>, IEventListener<LevelRated>, IContentCheck
 {
     public int coinsPerKill = 5;
     public int coinsPerStar = 10;
@@ -28,13 +26,13 @@ public sealed class SlingRewards : Component, IEventListener<EnemyKilled>, IEven
     protected override void OnEnable()
     {
         Runtime.Events.Attach<EnemyKilled>(this);
-        Runtime.Events.Attach<LevelWon>(this);
+        Runtime.Events.Attach<LevelRated>(this);
     }
 
     protected override void OnDisable()
     {
         Runtime.Events.Detach<EnemyKilled>(this);
-        Runtime.Events.Detach<LevelWon>(this);
+        Runtime.Events.Detach<LevelRated>(this);
     }
 
     /// <summary>The coins a kill pays now.</summary>
@@ -44,17 +42,15 @@ public sealed class SlingRewards : Component, IEventListener<EnemyKilled>, IEven
     {
         var coins = CoinsForKill();
         Pay(coins);
-        UIManager.instance?.SpawnPopup(e.Position + new Vector3(0, popupHeight, 0), coins);
+        Runtime.Events.Raise(new KillPaid(e.Position + new Vector3(0, popupHeight, 0), coins));
         Experience.instance?.AddXP(xpPerKill);
     }
 
-    public void OnEvent(in LevelWon e)
+    public void OnEvent(in LevelRated e)
     {
-        var ui = UIManager.instance;
-        var stars = ui != null ? HudMath.StarsFromShots(e.ShotsUsed, ui.maxShotsForStar) : 0;
-        var bonus = stars * coinsPerStar;
+        var bonus = e.Stars * coinsPerStar;
         Pay(bonus);
-        Runtime.Events.Raise(new LevelPaid(stars, bonus, levelCoins));
+        Runtime.Events.Raise(new LevelPaid(e.Stars, bonus, levelCoins));
     }
 
     private void Pay(int coins)

@@ -3,7 +3,7 @@ using Slingfall.Platform;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Events;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Economy;
 
 /// <summary>
 /// Experience from the idle modes: a gym station's paying payout, a floor tile opened on the map, a target brought

@@ -1,13 +1,12 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Map;
-using Slingfall.Game.UI;
+using Slingfall.Game.Shops;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Physics;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Map;
 
 /// <summary>
 /// A reward chest on the map. The player walking into it pauses the game, the chest previews and its popup
@@ -39,14 +38,11 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != PlayerTag || PopupIsActive()) return;
+        if (other.GameObject.Tag != PlayerTag || Shop.PopupIsActive()) return;
         ShowPreview();
         var popup = ChestPopup.instance;
         popup?.StartRoutine(popup.ShowPopup(this));
     }
-
-    // A scene without the interface hub still has its running flag.
-    private static bool PopupIsActive() => UIManager.instance?.PopupIsActive() ?? !(Manager.instance?.isRunning ?? true);
 
     public void ShowPreview()
     {

@@ -2,15 +2,13 @@ using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Sling;
 using Slingfall.Game.Tests.Fixture;
-using Slingfall.Game.Tests.Sling;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.UI;
 
-namespace Slingfall.Game.Tests.Economy;
+namespace Slingfall.Game.Tests.Sling;
 
 /// <summary>What the shipped sling arenas pay: coins and experience per kill, a bonus per star, and the ending's line of it.</summary>
 public class SlingRewardsTests
@@ -59,7 +57,8 @@ public class SlingRewardsTests
         var log = new PaidLog(paid);
         game.Runtime.Events.Attach(log);
         var before = Coins();
-        game.Runtime.Events.Raise(new LevelWon(1, shots));
+        UIManager.instance!.shotsUsed = shots;
+        game.Runtime.Events.Raise(new LevelWon(1));
         Assert.Equal([new LevelPaid(stars, bonus, bonus)], paid);
         Assert.Equal(before + bonus, Coins());
 

@@ -6,7 +6,7 @@ using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.UI;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Economy;
 
 /// <summary>
 /// The player's experience points toward the next rank and the rank, shown as a bar with the points and the

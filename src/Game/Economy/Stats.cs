@@ -3,7 +3,7 @@ using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Economy;
 
 /// <summary>
 /// Gathers the saved upgrade levels at start, answers what the upgrades are worth and keeps the lifetime kill

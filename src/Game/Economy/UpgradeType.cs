@@ -1,4 +1,4 @@
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Economy;
 
 /// <summary>An upgrade kind. The value names are the saved keys of the upgrade levels.</summary>
 public enum UpgradeType

@@ -1,11 +1,11 @@
-using Slingfall.Game.Shops;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Storage;
 
-namespace Slingfall.Game.Tests.Shops;
+namespace Slingfall.Game.Tests.Economy;
 
 public class ExperienceTests
 {

@@ -1,8 +1,8 @@
-using Slingfall.Game.Shops;
+using Slingfall.Game.Economy;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Storage;
 
-namespace Slingfall.Game.Tests.Shops;
+namespace Slingfall.Game.Tests.Economy;
 
 public class StatsTests
 {

@@ -2,11 +2,10 @@ using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Shops;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Hosting;
 
-namespace Slingfall.Game.Tests.Shops;
+namespace Slingfall.Game.Tests.Economy;
 
 /// <summary>Experience from the idle modes on the shipped gym and map, and the rank bar in every level scene.</summary>
 public class ExperienceRewardsTests

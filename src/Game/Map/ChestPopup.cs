@@ -2,14 +2,13 @@ using System.Collections;
 using System.Numerics;
 using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
-using Slingfall.Game.Map;
 using Slingfall.Platform;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
 using Slingfall.Platform.Services;
 using Slingfall.Platform.UI;
 
-namespace Slingfall.Game.Shops;
+namespace Slingfall.Game.Map;
 
 /// <summary>
 /// The popup of a touched chest: its content and two buttons. Open watches a rewarded video, then credits the
