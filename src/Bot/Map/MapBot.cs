@@ -3,6 +3,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Map;
 using Slingfall.Game.Shops;
 using Slingfall.Platform;
+using Slingfall.Platform.Input;
 using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.UI;
@@ -46,6 +47,8 @@ public sealed partial class MapBot
     private readonly HashSet<Tile> _given = [];
     private readonly CoinSeeker _coins;
     private readonly GunWay _way = new();
+    // W is held to walk off a shop's pad.
+    private bool _leaving;
 
     public MapBot(Runtime runtime)
     {
@@ -75,6 +78,7 @@ public sealed partial class MapBot
         _feverOffers = 0;
         FeverTaken = false;
         ChestsOpened = ChestsDenied = 0;
+        StopLeaving();
         EndDrag();
     }
 
@@ -82,6 +86,7 @@ public sealed partial class MapBot
     {
         var avatar = Avatar.instance;
         if (avatar == null) return;
+        if (_leaving && Shop.instance is not { isOpened: true }) StopLeaving();
         if (Clicking()) return;
         if (FeverFrame() || ChestFrame(avatar)) return;
         // A payment runs while the player stands in the zone: a tile that is paying is seen through.
@@ -100,6 +105,12 @@ public sealed partial class MapBot
                 if (WantsUpgrade(avatar)) return;
                 if (NextButton() is { } next)
                 {
+                    // A shop's window may cover the button: off the pad first.
+                    if (Shop.instance is { isOpened: true })
+                    {
+                        LeaveShop();
+                        return;
+                    }
                     EndDrag();
                     Click(next.GetScreenRect().Center, () => PressedNext = true);
                     return;
@@ -113,6 +124,21 @@ public sealed partial class MapBot
             return;
         }
         Walk(avatar, _stand, _target!.Transform.Position, 1f);
+    }
+
+    // Off the pad with the keys: the window that covers the button goes with it.
+    private void LeaveShop()
+    {
+        EndDrag();
+        _runtime.Input.SetKey(Key.W, true);
+        _leaving = true;
+    }
+
+    private void StopLeaving()
+    {
+        if (!_leaving) return;
+        _runtime.Input.SetKey(Key.W, false);
+        _leaving = false;
     }
 
     private void Click(Vector2 at, Action? done)
@@ -252,7 +278,9 @@ public sealed partial class MapBot
         }
         if (!_dragging)
         {
-            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
+            // Higher up while a shop window is open from below: a press on it would be a click on its buttons.
+            var up = Shop.instance is { isOpened: true } ? 0.6f : 0.4f;
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * up);
             _runtime.Input.SetPointer(_dragFrom, true);
             _dragging = true;
             return;

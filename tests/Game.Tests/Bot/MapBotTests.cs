@@ -62,6 +62,30 @@ public class MapBotTests
     }
 
     [Fact]
+    public void Standing_on_a_shop_pad_whose_window_covers_NEXT_the_bot_steps_off_and_clicks_on()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Gun Collected 8", 1);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        game.Step(2);
+        var pad = game.Runtime.FindAll<Game.Shops.Shop>().Single(s => s.type == Game.Shops.ShopType.Weapons);
+        MapSceneTests.WalkInto(game, pad);
+        Assert.True(Game.Shops.Shop.instance!.isOpened);
+        Assert.True(MapGoal.instance!.nextButton!.ActiveSelf);
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
+        for (var frames = 0; frames < 600 && game.SceneName == "Map 1"; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+        }
+        Assert.True(mapBot.PressedNext);
+        Assert.NotEqual("Map 1", game.SceneName);
+    }
+
+    [Fact]
     public void Short_of_the_way_and_the_gun_the_bot_pays_only_tiles_on_the_way_and_the_map_holds()
     {
         var (game, prefs) = BootMap1(money: 50);
