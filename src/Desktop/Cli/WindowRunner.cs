@@ -37,6 +37,7 @@ public static class WindowRunner
         try
         {
             window.Add(new InterfaceDrawer());
+            window.Add(new SceneFadeOverlay());
             if (runtime.Services.Ads is LocalAdService ads)
             {
                 // A player closes an ad with its button; a script or the bot leaves it to close itself.

@@ -1,3 +1,4 @@
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -76,6 +77,7 @@ public sealed class Player : Component
         {
             exercise.AssignCustomer(curSelCustomer!);
             curSelCustomer!.SetExercise(exercise);
+            Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();
             DeselectEx();
         }
