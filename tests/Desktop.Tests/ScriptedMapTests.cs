@@ -11,10 +11,11 @@ public class ScriptedMapTests
         File.WriteAllText(Path.Combine(data, "prefs.json"),
             """
             { "version": 1, "values": { "Money": { "int": 100 }, "OnboardingComplete": { "int": 1 },
-              "Tile118": { "int": 1 }, "Tile128": { "int": 1 }, "Tile138": { "int": 1 }, "Tile148": { "int": 1 } } }
+              "Tile118": { "int": 1 }, "Tile128": { "int": 1 }, "Tile138": { "int": 1 }, "Tile148": { "int": 1 },
+              "Tile98": { "int": 1 }, "Tile48": { "int": 1 } } }
             """);
-        // The way to the gun shop open from an earlier visit: the middle column up to the far row.
-        // On the Character pad, the Speed entry's buy button, then up to the gun shop until the last coin has landed.
+        // The way to the gun shop open from an earlier visit: up the middle column and along the far row to the corner.
+        // On the Character pad, the Speed entry's buy button, then up and along to the gun shop until the last coin has landed.
         var script = Path.Combine(ProgramRunner.RepositoryRoot, "content", "scripts", "Map1.json");
         var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--scene", "Map 1", "--script", script,
             "--frames", "1100", "--data-dir", data, "--report", "-");

@@ -20,18 +20,23 @@ public sealed partial class MapBot
         var shop = GunShop.instance;
         var price = GunReserve();
         if (shop == null || price == 0 || !_way.IsOpen || Balance < price) return false;
-        WalkInto(avatar, shop, 1.2f);
+        // In front of the pedestal, which stands in the zone's middle: the walk plans to floor it can reach.
+        WalkInto(avatar, shop, 1.2f, new System.Numerics.Vector3(0, 0, -GunStandOffset));
         return true;
     }
 
-    private void WalkInto(Avatar avatar, Area zone, float reach)
+    /// <summary>How far before the pedestal's middle (toward the camera) the bot stands to buy the gun.</summary>
+    public const float GunStandOffset = 1.2f;
+
+    private void WalkInto(Avatar avatar, Area zone, float reach, System.Numerics.Vector3 offset = default)
     {
+        var at = zone.Transform.Position + offset;
         if (_walkingTo != zone)
         {
             _walkingTo = zone;
-            PlanWalk(avatar, zone.Transform.Position);
+            PlanWalk(avatar, at);
         }
-        Walk(avatar, zone.Transform.Position, zone.Transform.Position, reach);
+        Walk(avatar, at, at, reach);
     }
 
     /// <summary>An upgrade the spare coins pay: walk into its shop, let the window pop in, press its buy button.</summary>
