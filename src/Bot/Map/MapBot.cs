@@ -31,6 +31,9 @@ public sealed partial class MapBot
     public const int ClickFrames = 3;
     /// <summary>Frames a shop window takes to pop in before its buttons stand still.</summary>
     public const int WindowSettleFrames = 24;
+    /// <summary>Frames the avatar may stay within <see cref="StuckDistance"/> of one spot before the walk is planned again.</summary>
+    public const int StuckFrames = 60;
+    public const float StuckDistance = 0.3f;
 
     private readonly Runtime _runtime;
     private readonly NavPath _path = new();
@@ -49,6 +52,8 @@ public sealed partial class MapBot
     private readonly GunWay _way = new();
     // W is held to walk off a shop's pad.
     private bool _leaving;
+    private Vector3 _stuckAt;
+    private int _stuckFrames;
 
     public MapBot(Runtime runtime)
     {
@@ -105,15 +110,18 @@ public sealed partial class MapBot
                 if (WantsUpgrade(avatar)) return;
                 if (NextButton() is { } next)
                 {
-                    // A shop's window may cover the button: off the pad first.
+                    if (Uncovered(next))
+                    {
+                        EndDrag();
+                        Click(next.GetScreenRect().Center, () => PressedNext = true);
+                        return;
+                    }
+                    // A shop window can lie over NEXT while the avatar stands on its pad: off the pad first.
                     if (Shop.instance is { isOpened: true })
                     {
                         LeaveShop();
                         return;
                     }
-                    EndDrag();
-                    Click(next.GetScreenRect().Center, () => PressedNext = true);
-                    return;
                 }
             }
         }
@@ -166,6 +174,12 @@ public sealed partial class MapBot
         var goal = MapGoal.instance;
         if (goal?.nextButton is not { ActiveInHierarchy: true } next) return null;
         return next.GetComponent<RectTransform>();
+    }
+
+    private bool Uncovered(RectTransform button)
+    {
+        var hit = InterfaceEvents.Of(_runtime).Raycast(button.GetScreenRect().Center);
+        return hit != null && hit.Transform.IsChildOf(button.Transform);
     }
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
@@ -255,6 +269,15 @@ public sealed partial class MapBot
     private void Walk(Avatar avatar, Vector3 goalPoint, Vector3 fallback, float reach)
     {
         var here = avatar.Transform.Position;
+        // Held against a wall (the walk was planned from elsewhere, a corner was cut): planned again from here.
+        if (Flat(here - _stuckAt).Length() > StuckDistance) (_stuckAt, _stuckFrames) = (here, 0);
+        else if (++_stuckFrames > StuckFrames)
+        {
+            _stuckFrames = 0;
+            var coin = _coinPlanned;
+            PlanWalk(avatar, goalPoint);
+            _coinPlanned = coin;
+        }
         var goal = goalPoint;
         var onPath = false;
         while (_hasPath && _corner < _path.CornerCount)
