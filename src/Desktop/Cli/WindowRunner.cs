@@ -36,13 +36,14 @@ public static class WindowRunner
         WindowMemory? memory = null;
         try
         {
-            window.Add(new InterfaceDrawer());
+            var ui = new InterfaceDrawer();
+            window.Add(ui);
             window.Add(new SceneFadeOverlay());
             if (runtime.Services.Ads is LocalAdService ads)
             {
                 // A player closes an ad with its button; a script or the bot leaves it to close itself.
                 ads.ClosesItself = !window.ReadsMouse;
-                window.Add(new AdOverlay(ads, AdFont(contentRoot)));
+                window.Add(new AdOverlay(ads, ui, AdOverlay.ContentFont(contentRoot)));
             }
             window.Add(new WindowAudio(runtime));
             var options = uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : new WindowOptions();
@@ -86,16 +87,6 @@ public static class WindowRunner
         }
         screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise();
-    }
-
-    /// <summary>The ad is drawn in the game's own type: the first font of the content, if there is one.</summary>
-    private static string? AdFont(string? contentRoot)
-    {
-        var fonts = contentRoot == null ? null : Path.Combine(contentRoot, "fonts");
-        if (fonts == null || !Directory.Exists(fonts)) return null;
-        var files = Directory.GetFiles(fonts, "*.ttf");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files.Length > 0 ? files[0] : null;
     }
 
     private static void DropMsaa(GameWindow window, MsaaGovernor governor, Platform.Storage.IPreferenceStore prefs, string dataDir)

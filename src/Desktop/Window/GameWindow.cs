@@ -105,8 +105,12 @@ public sealed class GameWindow : IDisposable
         if (DisplayProblem() is { } problem) return problem;
         var placement = Placement;
         foreach (var part in _parts) part.ReleaseGraphics();
-        CloseWindow();
-        OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
+        // Between the two windows the server keeps a client, or a bare one resets and refuses the new window.
+        using (X11Display.Hold())
+        {
+            CloseWindow();
+            OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
+        }
         foreach (var part in _parts) part.RestoreGraphics();
         return null;
     }
