@@ -56,7 +56,7 @@ internal sealed class CrowdGrid
         _count = count;
         _cellSize = float.IsFinite(cellSize) && cellSize > 1e-3f ? cellSize : 1;
         _largestAllowed = largest;
-        if (_min.Length >= count) return;
+        if (_min.Length >= count && _cellStart.Length > 0) return;
         var n = Math.Max(count, _min.Length * 2);
         _min = new Vector2[n];
         _max = new Vector2[n];
@@ -66,6 +66,8 @@ internal sealed class CrowdGrid
         _aside = new int[n];
         _found = new int[n];
         _seen = new ulong[(n + 63) / 64];
+        // As many cells as a layout ever takes, so that a crowd spreading out allocates nothing.
+        _cellStart = new int[4 * n + 17];
     }
 
     public void Set(int index, Vector2 min, Vector2 max)
@@ -99,7 +101,6 @@ internal sealed class CrowdGrid
         var filed = _count - _asideCount;
         Layout(low, high, filed);
         var cells = _width * _depth;
-        if (_cellStart.Length < cells + 1) _cellStart = new int[Math.Max(cells + 1, _cellStart.Length * 2)];
         // Counting sort by cell; within a cell, indices stay ascending.
         Array.Clear(_cellStart, 0, cells + 1);
         for (var i = 0; i < _count; i++)
@@ -123,7 +124,7 @@ internal sealed class CrowdGrid
         _cellStart[0] = 0;
     }
 
-    /// <summary>Cells over the filed corners, at most about four per box: wider cells when the corners lie far apart.</summary>
+    /// <summary>Cells over the filed corners, at most 4 per box and 16 more: wider cells when the corners lie far apart.</summary>
     private void Layout(Vector2 low, Vector2 high, int filed)
     {
         _width = _depth = 1;

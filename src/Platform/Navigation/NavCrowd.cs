@@ -60,6 +60,8 @@ internal sealed class NavCrowd
         _ahead = new (Vector2, Vector2)[n];
         _pace = new float[n];
         _pairStart = new int[n + 1];
+        // Room for a packed crowd's pairs from the start; only a tighter one grows it.
+        _pairs = new int[16 * n];
     }
 
     public void Set(int i, Vector3 position, Vector3 velocity, Vector3 wanted, float radius, float speed, float horizon)
