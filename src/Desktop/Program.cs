@@ -151,7 +151,8 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
+                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.AntiAliasing, options.Instancing ?? true, options.WindowSize,
+                options.RenderScale);
         }
         return cost;
     }
