@@ -1,9 +1,11 @@
+using Slingfall.Desktop.Window;
+
 namespace Slingfall.Desktop.Tests;
 
 /// <summary>
-/// Window tests run one at a time: raylib has one window per process. The collection keeps a connection of its
-/// own to the X display throughout, so the server (Xvfb resets itself when its last client leaves) is never in
-/// a reset when the next window opens.
+/// Window tests run one at a time: raylib has one window per process. While they run, the collection keeps a
+/// connection to the display: an X server with no other client (xvfb-run's) resets each time a test's window
+/// closes, and turned the next test's window away while it did.
 /// </summary>
 [CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class WindowCollection : ICollectionFixture<WindowCollection.DisplayHold>
@@ -12,8 +14,23 @@ public sealed class WindowCollection : ICollectionFixture<WindowCollection.Displ
 
     public sealed class DisplayHold : IDisposable
     {
-        private readonly IDisposable? _connection = Window.GameWindow.DisplayAvailable ? Window.X11Display.Hold() : null;
+        private IDisposable? _connection = Connect();
+
+        /// <summary>Lets go of the display until disposed, for a test of what the program does on a server of its own.</summary>
+        public IDisposable LetGo()
+        {
+            _connection?.Dispose();
+            _connection = null;
+            return new Again(this);
+        }
 
         public void Dispose() => _connection?.Dispose();
+
+        private static IDisposable? Connect() => GameWindow.DisplayAvailable ? X11Display.Hold() : null;
+
+        private sealed class Again(DisplayHold hold) : IDisposable
+        {
+            public void Dispose() => hold._connection ??= Connect();
+        }
     }
 }

@@ -35,13 +35,13 @@ internal static class X11Display
     }
 
     /// <summary>
-    /// A connection of our own to the display, kept while the window is made again: an X server with no client
-    /// left resets itself, and a window opened during the reset finds no display. Null where there is no X.
+    /// A connection to the display, kept until disposed; null where none can be made. An X server whose last
+    /// client leaves resets and turns connections away meanwhile (a bare Xvfb does): a window closed and opened
+    /// again would meet that, unless another connection stays.
     /// </summary>
     public static IDisposable? Hold()
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
         if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
         var display = StandardErrorCapture.Run(() => Call(open, IntPtr.Zero), out _);
         return display == IntPtr.Zero ? null : new Connection(close, display);

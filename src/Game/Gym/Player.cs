@@ -1,3 +1,4 @@
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -76,9 +77,12 @@ public sealed class Player : Component
         {
             exercise.AssignCustomer(curSelCustomer!);
             curSelCustomer!.SetExercise(exercise);
+            Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();
             DeselectEx();
         }
+        // A drop on a busy station is a drop that failed: the customer is let go, not left outlined as chosen.
+        else if (exercise != null) DeselectCust();
         if (!selectedThisClick) DeselectCust();
         DeselectEx();
         selectedThisClick = false;
