@@ -34,12 +34,15 @@ public static class SceneWindowBench
             ?? GameHost.Boot(new HostOptions { ContentRoot = content, GameAssemblies = [typeof(Game.GameAssembly).Assembly] }).Build.SceneNames.ToArray();
 
         var costs = new Dictionary<(string Scene, string Mode), List<Cost>>();
+        // the X server is not left without a client between two programs' windows (a bare one resets then)
+        using var held = Desktop.Window.X11Display.Hold();
         for (var run = 0; run < runs; run++)
             foreach (var scene in scenes)
                 foreach (var mode in modes)
                 {
                     var cost = Play(program, scene, mode, frames, content);
                     if (cost == null) return 3;
+                    Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"run {run + 1}, {scene}, {mode}: median {cost.MedianMs:0.00} ms, p99 {cost.P99Ms:0.00} ms"));
                     if (!costs.TryGetValue((scene, mode), out var list)) costs[(scene, mode)] = list = [];
                     list.Add(cost);
                 }
