@@ -28,7 +28,11 @@ public static class WindowRunner
         var watchMsaa = msaa == null && setting == MsaaSetting.Auto && !uncapped && frames == null;
         MsaaGovernor? governor = null;
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
-        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
+        using var window = new GameWindow
+        {
+            ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null,
+            IconPath = contentRoot == null ? null : Path.Combine(contentRoot, "sprites", "icon.png"),
+        };
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;

@@ -130,6 +130,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(placement.Width, placement.Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
         IsOpen = true;
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
@@ -141,6 +142,20 @@ public sealed class GameWindow : IDisposable
         if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _world = new WorldRenderer(_poses, options.Instancing, options.Culling, options.LevelOfDetail);
         _targets = new RenderTargets();
+    }
+
+    /// <summary>The window's icon (a PNG); none, or one that does not load, leaves the system's.</summary>
+    public string? IconPath { get; set; }
+
+    private void SetIcon()
+    {
+        if (IconPath == null || !File.Exists(IconPath)) return;
+        var image = Raylib.LoadImage(IconPath);
+        if (!Raylib.IsImageValid(image)) return;
+        // the window takes RGBA pixels; a PNG without alpha loads as RGB
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The desktop's screens now, the main one first.</summary>
