@@ -28,7 +28,7 @@ public class ShippedGunsTests
             // The shop's tile is a locked one: the way to it is paid before the gun.
             var tiles = roots.SelectMany(r => r.GetComponentsInChildren<Tile>()).ToList();
             var under = tiles.Where(t => Math.Abs(t.Transform.Position.X - shop.Transform.Position.X) < 2 && Math.Abs(t.Transform.Position.Z - shop.Transform.Position.Z) < 2).ToList();
-            if (name is "Map 3" or "Map 4") Assert.False(Assert.Single(under).startTile, $"{name}'s gun shop stands on a start tile");
+            Assert.False(Assert.Single(under).startTile, $"{name}'s gun shop stands on a start tile");
         }
         Assert.True(maps >= 4, $"{maps} maps");
     }
