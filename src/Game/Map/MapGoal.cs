@@ -12,8 +12,8 @@ namespace Slingfall.Game.Map;
 /// <summary>
 /// The map's goal: collect its gun. Met, it meets the <see cref="LevelGoal"/> on its object, which moves the
 /// level on and pops in the "NEXT" pill; the player may stay and walk on. On a later pass of the loop, with the
-/// gun collected, the map asks for <see cref="tilesInLaterPass"/> of its tiles opened instead: a tile saves under
-/// its level number, so a new pass finds them locked again. A map with no gun to sell and no tile to open shows
+/// gun collected, the map asks for a share (<see cref="tileShareInLaterPass"/>) of its tiles opened instead, so a
+/// larger map asks more: a tile saves under its level number, so a new pass finds them locked again. A map with no gun to sell and no tile to open shows
 /// the pill from the start. No player is held here for want of coins: the targets drop them, so the gun's price
 /// and the tiles' can always be earned.
 /// </summary>
@@ -29,8 +29,8 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, IEventLis
     public static MapGoal? instance;
 
     public TextLabel? label;
-    /// <summary>Tiles to open on a pass whose gun was collected before (capped by the tiles the map has).</summary>
-    public int tilesInLaterPass = 8;
+    /// <summary>The share of the map's tiles (start tiles aside) to open on a pass whose gun was collected before.</summary>
+    public float tileShareInLaterPass = 0.25f;
 
     /// <summary>What this visit asks: the gun, or (its gun collected on an earlier pass) tiles opened.</summary>
     [NonSerialized] public MapGoalKind kind;
@@ -60,14 +60,19 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, IEventLis
     {
         var shop = GunShop.instance;
         kind = shop == null ? MapGoalKind.None : shop.IsCollectedAt(GunShop.GunIndexOfLevel()) ? MapGoalKind.Tiles : MapGoalKind.Gun;
+        // The grid reads its tiles in its own start; the count below them is known already.
+        if (kind == MapGoalKind.Tiles) tilesTarget = TilesAsked(TilesToOpen(), tileShareInLaterPass);
         if (Goal == null) return;
         Goal.sentence = kind switch
         {
             MapGoalKind.Gun => Sentence,
-            MapGoalKind.Tiles => TilesSentence(Math.Max(tilesInLaterPass, 1)),
+            MapGoalKind.Tiles => TilesSentence(tilesTarget),
             _ => "",
         };
     }
+
+    /// <summary>Tiles a later pass asks of a map with <paramref name="tiles"/> to open: the share, at least one while there are any.</summary>
+    public static int TilesAsked(int tiles, float share) => Math.Min(tiles, Math.Max(1, (int)MathF.Ceiling(tiles * share - 1e-4f)));
 
     protected override void OnEnable()
     {
@@ -86,12 +91,6 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, IEventLis
     {
         if (_begun) return;
         _begun = true;
-        if (kind == MapGoalKind.Tiles)
-        {
-            tilesTarget = Math.Min(Math.Max(tilesInLaterPass, 1), TilesToOpen());
-            // The mode card said the asked count; a map with fewer tiles asks them all.
-            if (Goal != null && tilesTarget != tilesInLaterPass) Goal.sentence = TilesSentence(tilesTarget);
-        }
         // A map without a gun to collect, or (on a later pass) without a tile to open: nothing holds the player.
         if (kind == MapGoalKind.None || (kind == MapGoalKind.Tiles && TilesOpened() >= tilesTarget)) Meet();
         else Show();
@@ -123,7 +122,7 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, IEventLis
     {
         var n = 0;
         if (TileManager.instance is { } grid)
-            foreach (var t in grid.tiles)
+            foreach (var t in grid.GameObject.GetComponentsInChildren<Tile>())
                 if (!t.startTile) n++;
         return n;
     }
@@ -144,7 +143,8 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, IEventLis
 
     public void CheckContent(Action<string, string> problem)
     {
-        if (tilesInLaterPass < 1) problem(nameof(tilesInLaterPass), $"a later pass asks at least 1 tile (got {tilesInLaterPass})");
+        if (!(tileShareInLaterPass > 0 && tileShareInLaterPass <= 1))
+            problem(nameof(tileShareInLaterPass), string.Create(System.Globalization.CultureInfo.InvariantCulture, $"a later pass asks a share above 0 and at most 1 of the tiles (got {tileShareInLaterPass})"));
     }
 
     public void CheckScene(SceneContent scene, Action<string, string> problem)

@@ -12,7 +12,8 @@ public class UniqueUnlockKeysTests
         // file, identifier line, changed to, the scene whose build entry holds the problem, the problem
         {
             "scenes/Map2.json", "\"identifier\": 37,", "\"identifier\": 1,", "scenes/Map1.json",
-            "unlockables 'Map 2: Grid/Tile 0 1' and 'Map 1: Grid/Tile 2 2' both save the key \"Tile128\" (at levels 28 and 8)"
+            // which of Map 1's tiles it meets first, and at which pass of Map 2, hangs on the length of the loop
+            "unlockables 'Map 2: Grid/Tile 0 1' and 'Map 1: Grid/Tile "
         },
         {
             "scenes/Map1.json", "\"identifier\": 12,", "\"identifier\": 5,", "scenes/Map1.json",

@@ -145,9 +145,9 @@ public class MapSceneTests
         Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && MapGoal.instance?.Runtime == game.Runtime, 60));
         game.Step(3);
         var goal = MapGoal.instance!;
-        var asked = goal.tilesInLaterPass;
+        var asked = goal.tilesTarget;
         Assert.Equal(MapGoalKind.Tiles, goal.kind);
-        Assert.Equal(asked, goal.tilesTarget);
+        Assert.Equal(MapGoal.TilesAsked(TileManager.instance!.tiles.Count(t => !t.startTile), goal.tileShareInLaterPass), asked);
         Assert.Equal($"Open {asked} tiles of the map", ModeCard.instance!.txt_Goal!.text);
         Assert.Equal($"Open tiles 0 / {asked}", goal.label!.ShownText);
         Assert.Null(GunShop.instance!.CurrentGunDisplay);
@@ -172,6 +172,18 @@ public class MapSceneTests
         Assert.True(game.StepUntil(() => game.SceneName != "Map 1", 30));
         Assert.Equal("Level 7", game.SceneName);
     }
+
+    [Theory]
+    // tiles to open, share asked → tiles a later pass asks: rounded up, at least one while there are any
+    [InlineData(25, 0.25f, 7)]
+    [InlineData(36, 0.25f, 9)]
+    [InlineData(4, 0.25f, 1)]
+    [InlineData(1, 0.1f, 1)]
+    [InlineData(8, 1f, 8)]
+    [InlineData(40, 0.25f, 10)]
+    [InlineData(0, 0.25f, 0)]
+    public void A_later_pass_asks_its_share_of_the_tiles(int tiles, float share, int asked) =>
+        Assert.Equal(asked, MapGoal.TilesAsked(tiles, share));
 
     private static MemoryPreferenceStore LaterPass(MemoryPreferenceStore prefs, int level)
     {
