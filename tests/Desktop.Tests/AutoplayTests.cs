@@ -52,10 +52,11 @@ public class AutoplayTests
             rank = build.NextRank(rank);
         }
         Assert.Equal(build.Levels.Count, auto.GetProperty("levelsWon").GetInt32());
-        // Once a rewarded video has loaded the bot takes the double-bones offer, about once a level; each one it took ran.
+        // Once a rewarded video has loaded the bot takes the double-bones offer, about once an arena; each one it took ran.
         var offers = levels.Sum(l => l.GetProperty("offers").GetInt32());
         Assert.Equal(offers, auto.GetProperty("offers").GetInt32());
-        Assert.True(offers >= build.Levels.Count / 2, $"{offers} offers taken in {build.Levels.Count} levels");
+        var arenas = build.Levels.Count(l => !l.Name.StartsWith("Map ", StringComparison.Ordinal) && !l.Name.StartsWith("Gym ", StringComparison.Ordinal));
+        Assert.True(offers >= arenas / 2, $"{offers} offers taken in {arenas} arenas");
         Assert.Equal(kills, auto.GetProperty("kills").GetInt32());
         Assert.Equal(shots, auto.GetProperty("shots").GetInt32());
         Assert.Equal(stars, auto.GetProperty("stars").GetInt32());

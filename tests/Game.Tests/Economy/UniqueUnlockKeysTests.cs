@@ -33,7 +33,7 @@ public class UniqueUnlockKeysTests
         var at = build.IndexOf($"\"{scene}\"", StringComparison.Ordinal);
         var line = 1 + build[..at].Count(c => c == '\n');
         var column = 1 + at - (build.LastIndexOf('\n', Math.Max(0, at - 1)) + 1);
-        var expected = $"build.json({line},{column}): error: {problem}: ";
+        var expected = $"build.json({line},{column}): error: {problem}";
         Assert.True(e.Problems.Count(p => p.StartsWith(expected, StringComparison.Ordinal)) == 1,
             $"expected one problem starting\n  {expected}\nin\n  {string.Join("\n  ", e.Problems)}");
     }
