@@ -52,16 +52,19 @@ internal static class EdgeSmoothing
         void main()
         {
             ivec2 p = ivec2(fragTexCoord / texel);
+            // a read outside the texture gives nothing (black): the rim reads its own pixels instead
+            ivec2 last = textureSize(texture0, 0) - 1;
+            int x0 = max(p.x - 1, 0), x1 = min(p.x + 1, last.x), y0 = max(p.y - 1, 0), y1 = min(p.y + 1, last.y);
             vec3 c = texelFetch(texture0, p, 0).rgb;
-            vec3 cn = texelFetch(texture0, p + ivec2(0, -1), 0).rgb;
-            vec3 cs = texelFetch(texture0, p + ivec2(0, 1), 0).rgb;
-            vec3 cw = texelFetch(texture0, p + ivec2(-1, 0), 0).rgb;
-            vec3 ce = texelFetch(texture0, p + ivec2(1, 0), 0).rgb;
+            vec3 cn = texelFetch(texture0, ivec2(p.x, y0), 0).rgb;
+            vec3 cs = texelFetch(texture0, ivec2(p.x, y1), 0).rgb;
+            vec3 cw = texelFetch(texture0, ivec2(x0, p.y), 0).rgb;
+            vec3 ce = texelFetch(texture0, ivec2(x1, p.y), 0).rgb;
             float m = luma(c), n = luma(cn), s = luma(cs), w = luma(cw), e = luma(ce);
-            float nw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
-            float ne = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
-            float sw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
-            float se = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float nw = luma(texelFetch(texture0, ivec2(x0, y0), 0).rgb);
+            float ne = luma(texelFetch(texture0, ivec2(x1, y0), 0).rgb);
+            float sw = luma(texelFetch(texture0, ivec2(x0, y1), 0).rgb);
+            float se = luma(texelFetch(texture0, ivec2(x1, y1), 0).rgb);
             float lo = min(m, min(min(n, s), min(w, e)));
             float hi = max(m, max(max(n, s), max(w, e)));
             float range = hi - lo;
