@@ -39,7 +39,8 @@ internal static class EdgeSmoothing
     // the pixel stays. Else the edge runs along the axis with the smaller change of luma, and the pixel is blended
     // towards its neighbour across the edge on the steeper side, by up to 3/4, as far as it stands out of the
     // average of its neighbourhood (a lone step of a staircase the most, a pixel inside a long straight edge little).
-    // Both branches cost the same on a software renderer, so there is none: the blend is 0 on flat ground.
+    // There is no early way out on flat ground: a software renderer runs both sides of a branch for its block of
+    // pixels (a return after the first five reads measured no cheaper), so the blend is simply 0 there.
     public const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
