@@ -6,7 +6,7 @@ using Slingfall.Platform.Content;
 
 namespace Slingfall.Game.Frame;
 
-/// <summary>The settings panel: opens and closes, flips the sound and haptics switches, shows and stores them.</summary>
+/// <summary>The settings panel: opens and closes, flips the sound, music and haptics switches, shows and stores them.</summary>
 [OnePerObject]
 public sealed class UISettings : Component
 {
@@ -20,6 +20,9 @@ public sealed class UISettings : Component
     public GameObject? hapticCross;
     public GameObject? soundOn;
     public GameObject? soundOff;
+    /// <summary>The icons shown while music is on, and while it is off.</summary>
+    public GameObject? musicOn;
+    public GameObject? musicOff;
     /// <summary>The credits document link (a setting, so a build can point it elsewhere); empty or a placeholder: none.</summary>
     public string creditsUrl = DefaultCreditsUrl;
     /// <summary>The credits shown in the game, whether or not a page opens too.</summary>
@@ -44,6 +47,12 @@ public sealed class UISettings : Component
     public void SettingsSoundToggle()
     {
         if (Manager.instance is { } manager) manager.SetSoundOn(!manager.soundOn);
+        UpdateSettingsUI();
+    }
+
+    public void SettingsMusicToggle()
+    {
+        if (MusicPlayer.Current is { } music) music.SetMusicOn(!music.musicOn);
         UpdateSettingsUI();
     }
 
@@ -90,6 +99,11 @@ public sealed class UISettings : Component
         soundOn?.SetActive(on);
         soundOff?.SetActive(!on);
         prefs.SetInt(SaveKeys.SoundOn, on ? 1 : 0);
+        // The music switch lives with the music, across scenes; without a player the stored one shows.
+        var music = MusicPlayer.Current?.musicOn ?? prefs.GetInt(SaveKeys.MusicOn, 1) == 1;
+        musicOn?.SetActive(music);
+        musicOff?.SetActive(!music);
+        prefs.SetInt(SaveKeys.MusicOn, music ? 1 : 0);
     }
 
     protected override void OnDestroy()

@@ -48,6 +48,7 @@ public sealed class Player : Component
             selectedThisClick = true;
             curSelCustomer = front;
             curSelCustomer.Highlight(true);
+            Manager.instance?.PlaySound(soundDrag);
             return;
         }
         var spot = hit.GetComponent<Spot>();
@@ -75,6 +76,7 @@ public sealed class Player : Component
         if (exercise != null && exercise.IsFree)
         {
             exercise.AssignCustomer(curSelCustomer!);
+            Manager.instance?.PlaySound(soundAssign);
             curSelCustomer!.SetExercise(exercise);
             DeselectCust();
             DeselectEx();
