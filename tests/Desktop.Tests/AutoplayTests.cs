@@ -68,6 +68,14 @@ public class AutoplayTests
         // The lifetime kill count holds the sling's enemies and the targets the avatar brought down on the maps.
         Assert.Equal(kills + targetKills, saved.GetProperty("TotalKills").GetInt32());
         Assert.Equal(rank, saved.GetProperty("PlayerPosition").GetInt32());
+
+        // What was heard, without a device: the events' own clips, and each mode's music for the time it was on.
+        var sounds = root.GetProperty("sounds").EnumerateObject().ToList();
+        Assert.True(sounds.Count >= 16, $"{sounds.Count} clips played: {root.GetProperty("sounds")}");
+        Assert.All(sounds, s => Assert.True(s.Value.GetInt32() >= 1, s.ToString()));
+        var music = root.GetProperty("music");
+        foreach (var track in new[] { "music/arena.wav", "music/gym.wav", "music/map.wav" })
+            Assert.True(music.TryGetProperty(track, out var seconds) && seconds.GetDouble() > 10, $"{track}: {music}");
     }
 
     [Fact]
