@@ -25,6 +25,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return ExitOk;
         }
+        if (options.Version)
+        {
+            Console.WriteLine(ProgramVersion.Line);
+            return ExitOk;
+        }
         try
         {
             if (options.CheckContent) return ContentCheck.Run(options.Content, Console.Out, Console.Error);
@@ -39,6 +44,16 @@ public static class Program
         {
             Console.Error.WriteLine($"slingfall: {e.Message}");
             return ExitUsage;
+        }
+        catch (Exception e)
+        {
+            // Anything else is a fault of the program: it leaves a crash log rather than a bare trace.
+            string folder;
+            try { folder = DataFolder.Resolve(options.DataDir); }
+            catch (Exception) { folder = Path.GetTempPath(); }
+            var log = CrashLog.Write(folder, e, DateTime.UtcNow, out var problem);
+            Console.Error.WriteLine(CrashLog.Message(e, log, folder, problem));
+            return ExitFailed;
         }
     }
 
@@ -126,9 +141,8 @@ public static class Program
         catch (Exception e) when (e is not ContentException)
         {
             // Whatever stopped the game, the report and the saved values are still there; the trace goes to a file.
-            var log = Path.Combine(dataDir, "crash.log");
-            TryWrite(log, e.ToString());
-            Console.Error.WriteLine($"slingfall: the game stopped on an error: {e.Message} (details in {log})");
+            var log = CrashLog.Write(dataDir, e, DateTime.UtcNow, out var unwritten);
+            Console.Error.WriteLine(CrashLog.Message(e, log, dataDir, unwritten));
             if (options.Report != null) WriteReport(options.Report, RunReport.Build(runtime, default, [e.Message], bot?.Log));
             return ExitFailed;
         }
@@ -141,17 +155,16 @@ public static class Program
     {
         FrameCostSummary cost;
         failed = false;
+        var beforeFrame = WithFailHook(bot == null ? null : bot.BeforeFrame);
         if (options.Headless)
         {
             var frames = options.Frames ?? (script != null ? script.LastFrame + 60 : bot != null ? HeadlessRunner.AutoplayFrames * options.Loops : HeadlessRunner.DefaultFrames);
-            cost = bot == null
-                ? HeadlessRunner.Run(runtime, frames, script)
-                : HeadlessRunner.Run(runtime, frames, script, bot.BeforeFrame, () => bot.Finished);
+            cost = HeadlessRunner.Run(runtime, frames, script, beforeFrame, bot == null ? null : () => bot.Finished);
         }
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                bot == null ? null : bot.BeforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
+                beforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
         }
         return cost;
     }
@@ -175,10 +188,17 @@ public static class Program
         }
     }
 
-    private static void TryWrite(string path, string text)
+    /// <summary>The environment variable of the crash test: an error that stops the game before that frame.</summary>
+    public const string FailAtFrameVariable = "SLINGFALL_FAIL_AT_FRAME";
+
+    private static Action<int>? WithFailHook(Action<int>? beforeFrame)
     {
-        try { File.WriteAllText(path, text); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        if (!int.TryParse(Environment.GetEnvironmentVariable(FailAtFrameVariable), out var at)) return beforeFrame;
+        return frame =>
+        {
+            if (frame == at) throw new InvalidOperationException($"{FailAtFrameVariable} stops the game at frame {at}.");
+            beforeFrame?.Invoke(frame);
+        };
     }
 
     private static int PhysicsBodies(Runtime runtime) => runtime.GetSystem<Platform.Physics.PhysicsWorld>()?.BodyCount ?? 0;

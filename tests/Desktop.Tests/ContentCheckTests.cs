@@ -45,6 +45,46 @@ public class ContentCheckTests
         Assert.Equal(["build.json(2,14): error: the first scene must be \"Level Loader\", not 'Level 1'", "slingfall: the content has 1 problem(s)"], Lines(stderr));
     }
 
+    [Fact]
+    public void A_zone_of_no_depth_is_refused_at_its_place_not_at_play()
+    {
+        var content = CopyOfShipped();
+        // the tiles' paying zone, flattened along z
+        const string zone = "\"isTrigger\": true,\n     \"size\": [\n      5,\n      2,\n      ";
+        Edit(content, "templates/Tile.json", zone + "5\n", zone + "0\n");
+        var tile = File.ReadAllText(Path.Combine(content, "templates", "Tile.json"));
+        var (line, column) = Place(tile, tile.IndexOf(zone, StringComparison.Ordinal) + zone.Length);
+
+        var (code, _, stderr) = ProgramRunner.Run("--check-content", "--content", content);
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [$"templates/Tile.json({line},{column}): error: Tile/Zone: BoxCollider.size[2]: must be at least 0.0001 across, either sign: the physics takes no flat shape (got 0)",
+             "slingfall: the content has 1 problem(s)"],
+            Lines(stderr));
+    }
+
+    [Fact]
+    public void A_scene_missing_from_the_build_list_is_a_problem_at_its_entry()
+    {
+        var content = CopyOfShipped();
+        Edit(content, "build.json", "\"scenes/Level10.json\"", "\"scenTs/Level10.json\"");
+        var list = File.ReadAllText(Path.Combine(content, "build.json"));
+        var (line, column) = Place(list, list.IndexOf("\"scenTs/", StringComparison.Ordinal));
+
+        var (code, _, stderr) = ProgramRunner.Run("--check-content", "--content", content);
+        Assert.Equal(1, code);
+        Assert.Equal(
+            [$"build.json({line},{column}): error: scene 'scenTs/Level10.json': file not found", "slingfall: the content has 1 problem(s)"],
+            Lines(stderr));
+    }
+
+    /// <summary>The 1-based line and column of the character at <paramref name="at"/>.</summary>
+    private static (int Line, int Column) Place(string text, int at)
+    {
+        Assert.InRange(at, 1, text.Length - 1);
+        return (text.Take(at).Count(c => c == '\n') + 1, at - (text.LastIndexOf('\n', at - 1) + 1) + 1);
+    }
+
     private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
 
     private static string CopyOfShipped()

@@ -6,7 +6,7 @@ using Slingfall.Platform.Rendering;
 namespace Slingfall.Desktop.Tests;
 
 [Collection(WindowCollection.Name)]
-public sealed class GameWindowTests : IDisposable
+public sealed class GameWindowTests(WindowCollection.DisplayHold display) : IDisposable
 {
     // SLINGFALL_TEST_SHOTS=DIR keeps the pictures there to look at.
     private static readonly string? KeepIn = Environment.GetEnvironmentVariable("SLINGFALL_TEST_SHOTS");
@@ -32,6 +32,28 @@ public sealed class GameWindowTests : IDisposable
         }
         Assert.Equal(Path.Combine(_dir, name), window.LastScreenshot);
         return Picture.Load(Path.Combine(_dir, name));
+    }
+
+    /// <summary>
+    /// MSAA switched off and on again and again: each time the window is closed and opened anew, and an X server
+    /// with no other client (xvfb-run's, once the tests let go of it) resets between the two and turned the new
+    /// window away now and then.
+    /// </summary>
+    [DisplayFact]
+    public void The_window_is_made_again_twenty_times_in_a_row()
+    {
+        var rt = new Runtime { ThrowOnError = true };
+        using var window = new GameWindow { ReadsMouse = false };
+        window.Open(540, 960, "Slingfall remake test", new WindowOptions { Msaa4x = true });
+        using var alone = display.LetGo();
+        for (var i = 0; i < 20; i++)
+        {
+            Assert.Null(window.SetMsaa(i % 2 == 1));
+            Assert.True(window.IsOpen);
+            Assert.Equal(i % 2 == 1, window.MsaaOn);
+            rt.Frame(1f / 60f);
+            window.Draw(rt, new FrameStats(0));
+        }
     }
 
     [DisplayFact]

@@ -8,6 +8,9 @@ namespace Slingfall.Desktop.Tests;
 public class ScriptedReplayWindowTests
 {
     [DisplayTheory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
     [InlineData(7)]
     [InlineData(10)]
     public void A_level_s_committed_shots_win_it_in_the_window_as_they_do_headless(int level)

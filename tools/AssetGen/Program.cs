@@ -1,8 +1,9 @@
 namespace Slingfall.AssetGen;
 
 /// <summary>
-/// Writes the game's synthesised sounds (content/sounds/*.wav), its music loops (content/music/*.wav) and drawn
-/// sprites (content/sprites/*.png).
+/// Writes the game's synthesised sounds (content/sounds/*.wav), its music loops (content/music/*.wav), drawn sprites
+/// (content/sprites/*.png) and the program's icon (content/sprites/icon.png for the window, src/Desktop/Slingfall.ico
+/// for Windows).
 /// Everything is made from code, the same bytes every run: <c>dotnet run --project tools/AssetGen [-- CONTENT_DIR]</c>.
 /// </summary>
 public static class Program
@@ -34,6 +35,17 @@ public static class Program
             var path = Path.Combine(sprites, name + ".png");
             File.WriteAllBytes(path, canvas.ToPng());
             Console.WriteLine($"{path}  {canvas.Width}x{canvas.Height}");
+        }
+        // the window's icon in the content, the Windows program's icon beside the program's project
+        var icon = Path.Combine(sprites, "icon.png");
+        File.WriteAllBytes(icon, AppIcon.Draw(256).ToPng());
+        Console.WriteLine($"{icon}  256x256");
+        var desktop = Path.GetFullPath(Path.Combine(content, "..", "src", "Desktop"));
+        if (Directory.Exists(desktop))
+        {
+            var ico = Path.Combine(desktop, "Slingfall.ico");
+            File.WriteAllBytes(ico, AppIcon.Ico());
+            Console.WriteLine($"{ico}  {string.Join(", ", AppIcon.IcoSizes)}");
         }
         return 0;
     }

@@ -9,7 +9,8 @@ sideways pull). It stops when the level is won. The scripts are what the winnabi
 
     python3 tools/levels/find_shots.py 1 4 9        # some levels
     python3 tools/levels/find_shots.py              # every sling level of the build
-    python3 tools/levels/find_shots.py --rate 1 2   # how forgiving a level is: the share of single pulls that kill, or win
+    python3 tools/levels/find_shots.py --rate 1 2   # how forgiving a level is: of an even grid of single pulls
+                                                    # (RATE_X by RATE_Y), the share that kill, and that win at once
 """
 import concurrent.futures
 import json
@@ -30,6 +31,9 @@ HOLD = 30           # frames the pull is held before the release
 ORIGIN = (270, 500)
 GRID_X = [-140, -110, -80, -55, -30, -15, 0, 15, 30, 55, 80, 110, 140]
 GRID_Y = list(range(70, 201, 10))
+# The rating's grid: an even spread of the pulls a player makes, sideways -120...120 and back 60...190 (182 pulls).
+RATE_X = list(range(-120, 121, 20))
+RATE_Y = list(range(60, 191, 10))
 MAX_SHOTS = 6
 
 
@@ -96,7 +100,7 @@ def search(level, pool):
 
 def rate_level(level, pool):
     start = run(level, [])["standingEnemies"]
-    trials = [(dx, dy) for dx in GRID_X for dy in GRID_Y]
+    trials = [(dx, dy) for dx in RATE_X for dy in RATE_Y]
     reports = list(pool.map(lambda p: run(level, [p]), trials))
     kill = sum(1 for r in reports if r["standingEnemies"] < start)
     win = sum(1 for r in reports if won(level, r))

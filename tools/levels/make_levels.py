@@ -69,6 +69,13 @@ def ledge(name, x, z, width, depth, top):
     return {"template": "Ledge", "name": name, "position": [x, top / 2, z], "scale": [width, top, depth]}
 
 
+def table(prefix, x, z, height=2):
+    """Two stacks of crates, a plank across them, and the top height: a wide, tall stand that falls apart at any hit."""
+    parts = [crate("%s %s %d" % (prefix, name, k), x + side * 0.8, z, k * CRATE)
+             for side, name in ((-1, "L"), (1, "R")) for k in range(height)]
+    return parts + [plank(prefix + " Plank", x, z, height * CRATE)], height * CRATE + PLANK
+
+
 def tower(prefix, x, z):
     """Two pillars, a plank across them, and the top height."""
     return [pillar(prefix + " Pillar L", x - 0.8, z), pillar(prefix + " Pillar R", x + 0.8, z),
@@ -120,21 +127,22 @@ def camera_overrides(pose, enemies):
 # ---- the levels ----------------------------------------------------------------------------------------
 
 def level1():
-    # The first target: one enemy in the open, the crates behind it.
-    return [enemy("Enemy", 0, 10.5),
-            crate("Crate 0", -0.6, 12), crate("Crate 1", 0.6, 12), crate("Crate 2", 0, 12, CRATE)]
+    # The first target: one enemy up on a wide table of crates. A hit anywhere on the table brings it down, so a
+    # rough aim wins.
+    parts, top = table("Table", 0, 9.5)
+    return parts + [enemy("Enemy", 0, 9.5, top)]
 
 
 def level2():
-    # Two side by side: one good shot takes both.
-    return [enemy("Enemy L", -0.7, 11), enemy("Enemy R", 0.7, 11),
-            crate("Crate L", -2.2, 11.5), crate("Crate R", 2.2, 11.5)]
+    # Two side by side, each on a crate: either crate brings its enemy down, one good shot down the middle takes both.
+    return [crate("Stand L", -0.55, 10), crate("Stand R", 0.55, 10),
+            enemy("Enemy L", -0.55, 10, CRATE), enemy("Enemy R", 0.55, 10, CRATE)]
 
 
 def level3():
     # One on a crate tower, one beside it.
-    return [crate("Tower 0", 0, 12), crate("Tower 1", 0, 12, CRATE), enemy("Enemy Top", 0, 12, 2 * CRATE),
-            enemy("Enemy Ground", 1.6, 11.5), crate("Crate", -1.6, 11.5, small=True)]
+    return [crate("Tower 0", 0, 11), crate("Tower 1", 0, 11, CRATE), enemy("Enemy Top", 0, 11, 2 * CRATE),
+            enemy("Enemy Ground", 1.6, 10.5), crate("Crate", -1.6, 10.5, small=True)]
 
 
 def level4():

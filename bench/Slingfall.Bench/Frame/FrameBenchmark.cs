@@ -13,9 +13,10 @@ public static class FrameBenchmark
 {
     public static int Run(string[] args)
     {
-        var objects = BenchOptions.Int(args, "--objects", 2000);
-        var frames = BenchOptions.Int(args, "--frames", 3000);
-        const int warmUp = 600;
+        var smoke = BenchOptions.Smoke(args);
+        var objects = BenchOptions.Int(args, "--objects", smoke ? 50 : 2000);
+        var frames = BenchOptions.Int(args, "--frames", smoke ? 10 : 3000);
+        var warmUp = smoke ? 10 : 600;
 
         var runtime = Build(objects);
         for (var i = 0; i < warmUp; i++) runtime.Frame(GameTime.FixedDeltaTime);

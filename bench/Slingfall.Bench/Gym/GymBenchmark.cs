@@ -16,8 +16,9 @@ public static class GymBenchmark
 {
     public static int Run(string[] args)
     {
-        var onFloor = BenchOptions.Int(args, "--customers", 40);
-        var frames = BenchOptions.Int(args, "--frames", 1800);
+        var smoke = BenchOptions.Smoke(args);
+        var onFloor = BenchOptions.Int(args, "--customers", smoke ? 12 : 40);
+        var frames = BenchOptions.Int(args, "--frames", smoke ? 10 : 1800);
         // --trace names each other frame that allocates
         var trace = Array.IndexOf(args, "--trace") >= 0;
         var game = HeadlessGame.Boot(new HostOptions
@@ -36,8 +37,8 @@ public static class GymBenchmark
         manager.maxCustomers = onFloor - stations.Count - 3;
 
         // warm up until the floor is full
-        for (var f = 0; f < 3000 && Count(game.Runtime, customers) < onFloor - 2; f++) Step(game, manager, stations);
-        for (var f = 0; f < 300; f++) Step(game, manager, stations);
+        for (var f = 0; f < (smoke ? 60 : 3000) && Count(game.Runtime, customers) < onFloor - 2; f++) Step(game, manager, stations);
+        for (var f = 0; f < (smoke ? 10 : 300); f++) Step(game, manager, stations);
 
         var ms = new double[frames];
         var bytes = new long[frames];

@@ -15,8 +15,10 @@ internal static class FlightSplit
     public static int Run(string[] args)
     {
         var content = ContentLocator.Find();
+        // a smoke run plays Level 1 only
+        var last = BenchOptions.Smoke(args) ? 1 : 10;
         Console.WriteLine("  scene      in flight  allocating  only in Jitter2's step  bytes in Jitter2  bytes elsewhere");
-        for (var lv = 1; lv <= 10; lv++)
+        for (var lv = 1; lv <= last; lv++)
         {
             var name = $"Level {lv}";
             var script = InputScript.Parse(File.ReadAllText(Path.Combine(content, "scripts", name.Replace(" ", "") + ".json")));

@@ -14,6 +14,8 @@ public static class LevelBenchmark
 {
     public static int Run(string[] args)
     {
+        // a smoke run plays the first scripted level only
+        var smoke = BenchOptions.Smoke(args);
         var content = ContentLocator.Find();
         var build = GameHost.Boot(new HostOptions { GameAssemblies = [typeof(Game.GameAssembly).Assembly] }).Build;
         Console.WriteLine("levels: headless, 1/60 s frames, the level's shot script; ms per frame after a 60-frame warm-up");
@@ -52,6 +54,8 @@ public static class LevelBenchmark
             var inFlight = Enumerable.Range(0, frames).Where(f => flying[f]).ToArray();
             var flightAllocating = inFlight.Where(f => bytes[f] > 0).ToArray();
             Console.WriteLine($"  {name,-10} {frames,7} {steady[steady.Length / 2],7:0.000} {steady[(int)(steady.Length * 0.99)],6:0.00} {steady[^1],6:0.00} {allocating.Length,22} {allocating.Sum(),15:N0} {bytes.Skip(60).Average(),14:0.0} {inFlight.Length,19} {flightAllocating.Length,9} {flightAllocating.Sum(f => bytes[f]),7:N0}");
+            game.Dispose();
+            if (smoke) break;
         }
         return 0;
     }

@@ -64,7 +64,8 @@ public sealed class BenchMap
         const int tile = 4;
         var start = n / 2;
         var sb = new StringBuilder();
-        sb.Append("""{ "name": "Bench Map", "base": "scenes/rigs/Map.json", "objects": [ { "name": "Grid", "components": [ { "type": "TileManager", "tileSize": 4, "surface": "Grid", "matsPerLevel": ["materials/TileFloor.json"] }, """);
+        // the map rig's gun shop sells what the map names, as Map 1 does
+        sb.Append("""{ "name": "Bench Map", "base": "scenes/rigs/Map.json", "overrides": [ { "path": "Shops/Gun Shop", "type": "GunShop", "gun": "Pistol", "cost": { "type": "Money", "amount": 80, "visual": "template:Coin" } } ], "objects": [ { "name": "Grid", "components": [ { "type": "TileManager", "tileSize": 4, "surface": "Grid", "matsPerLevel": ["materials/TileFloor.json"] }, """);
         sb.Append(CultureInfo.InvariantCulture, $$"""{ "type": "NavSurface", "center": [-2, 0, -2], "size": [{{n * tile + 4}}, {{n * tile + 4}}], "cellSize": 0.5 } ], "children": [ """);
         for (var i = 0; i < n; i++)
             for (var j = 0; j < n; j++)

@@ -13,9 +13,12 @@ public static class MapBenchmark
 {
     public static int Run(string[] args)
     {
-        var size = BenchOptions.Int(args, "--size", 10);
-        var coins = BenchOptions.Int(args, "--coins", 40);
-        var frames = BenchOptions.Int(args, "--frames", 1200);
+        var smoke = BenchOptions.Smoke(args);
+        var size = BenchOptions.Int(args, "--size", smoke ? 3 : 10);
+        var coins = BenchOptions.Int(args, "--coins", smoke ? 5 : 40);
+        // the first frames (the coin stream building up) are left out of the figures
+        var skip = smoke ? 10 : 120;
+        var frames = Math.Max(skip + 1, BenchOptions.Int(args, "--frames", smoke ? 30 : 1200));
         var game = HeadlessGame.Boot(BenchMap.Options(size));
         for (var i = 0; i < 10; i++) game.Runtime.Frame(GameTime.FixedDeltaTime);
         var stream = BenchMap.Coins(coins);
@@ -38,11 +41,11 @@ public static class MapBenchmark
                 if (a.istravelling) n++;
             flying[f] = n;
         }
-        var steady = ms.Skip(120).Order().ToArray();
-        var allocating = bytes.Skip(120).Where(b => b > 0).ToArray();
-        Console.WriteLine($"map: {size} x {size} tiles, headless, 1/60 s frames; about {coins} coins in flight (measured median {flying.Skip(120).Order().ElementAt((frames - 120) / 2)})");
-        Console.WriteLine($"  frames {frames - 120}  median {steady[steady.Length / 2]:0.000} ms  p99 {steady[(int)(steady.Length * 0.99)]:0.00} ms  max {steady[^1]:0.00} ms");
-        Console.WriteLine($"  frames that allocate {allocating.Length}  bytes in them {allocating.Sum():N0}  mean B/frame {bytes.Skip(120).Average():0.0}  holders made {ItemFlights.instance?.HoldersMade}");
+        var steady = ms.Skip(skip).Order().ToArray();
+        var allocating = bytes.Skip(skip).Where(b => b > 0).ToArray();
+        Console.WriteLine($"map: {size} x {size} tiles, headless, 1/60 s frames; about {coins} coins in flight (measured median {flying.Skip(skip).Order().ElementAt((frames - skip) / 2)})");
+        Console.WriteLine($"  frames {frames - skip}  median {steady[steady.Length / 2]:0.000} ms  p99 {steady[(int)(steady.Length * 0.99)]:0.00} ms  max {steady[^1]:0.00} ms");
+        Console.WriteLine($"  frames that allocate {allocating.Length}  bytes in them {allocating.Sum():N0}  mean B/frame {bytes.Skip(skip).Average():0.0}  holders made {ItemFlights.instance?.HoldersMade}");
         game.Dispose();
         return 0;
     }

@@ -16,20 +16,20 @@ namespace Slingfall.Bench.Navigation;
 public static class NavBenchmark
 {
     private const float Size = 40;
-    private const int WarmUpFrames = 300;
 
     public static int Run(string[] args)
     {
-        var agents = BenchOptions.Int(args, "--agents", 50);
-        var frames = BenchOptions.Int(args, "--frames", 3000);
+        var smoke = BenchOptions.Smoke(args);
+        var agents = BenchOptions.Int(args, "--agents", smoke ? 5 : 50);
+        var frames = BenchOptions.Int(args, "--frames", smoke ? 10 : 3000);
         var seed = (ulong)BenchOptions.Int(args, "--seed", 1);
 
         var scene = Build(agents, seed, out var obstacles, out var firstBake);
         Console.WriteLine($"nav: {Size} × {Size} floor, {obstacles} obstacles, cells of {scene.Surface.cellSize} ({scene.Surface.Width} × {scene.Surface.Depth}), agent radius {scene.Surface.agentRadius}, {Environment.ProcessorCount} cores");
 
-        Bake(scene.Surface, firstBake);
-        Searches(scene.Surface, seed);
-        return Walk(scene, agents, frames);
+        Bake(scene.Surface, firstBake, smoke ? 1 : 100);
+        Searches(scene.Surface, seed, smoke ? 20 : 500);
+        return Walk(scene, agents, frames, smoke ? 5 : 300);
     }
 
     private sealed record Scene(Runtime Runtime, NavSurface Surface, NavWorld World);
@@ -93,7 +93,7 @@ public static class NavBenchmark
         return new Scene(rt, surface, world);
     }
 
-    private static void Bake(NavSurface surface, long first)
+    private static void Bake(NavSurface surface, long first, int warm)
     {
         // The first bake of a run pays for compiling the code; the next ones show what a scene's few bakes cost.
         var early = new long[10];
@@ -104,7 +104,7 @@ public static class NavBenchmark
             early[i] = Stopwatch.GetTimestamp() - start;
         }
         Array.Sort(early);
-        for (var i = 0; i < 100; i++) surface.Rebuild();
+        for (var i = 0; i < warm; i++) surface.Rebuild();
         var samples = new long[30];
         for (var i = 0; i < samples.Length; i++)
         {
@@ -118,17 +118,16 @@ public static class NavBenchmark
         for (var x = 0; x < surface.Width; x++)
             if (surface.IsWalkable(CellCentre(surface, x, z))) open++;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  bake: the first {Millis(first):F2} ms, the next ten median {Millis(early[early.Length / 2]):F2} ms; warm (after 100 more): median {Millis(samples[samples.Length / 2]):F2} ms, fastest {Millis(samples[0]):F2} ms, slowest {Millis(samples[^1]):F2} ms over {samples.Length}; {open} of {surface.Width * surface.Depth} cells open"));
+            $"  bake: the first {Millis(first):F2} ms, the next ten median {Millis(early[early.Length / 2]):F2} ms; warm (after {warm} more): median {Millis(samples[samples.Length / 2]):F2} ms, fastest {Millis(samples[0]):F2} ms, slowest {Millis(samples[^1]):F2} ms over {samples.Length}; {open} of {surface.Width * surface.Depth} cells open"));
     }
 
     private static Vector3 CellCentre(NavSurface surface, int x, int z) =>
         new(-Size / 2 + (x + 0.5f) * surface.cellSize, 0, -Size / 2 + (z + 0.5f) * surface.cellSize);
 
-    private static void Searches(NavSurface surface, ulong seed)
+    private static void Searches(NavSurface surface, ulong seed, int count)
     {
         var random = new GameRandom(seed + 200);
         var path = new NavPath();
-        const int count = 500;
         var samples = new long[count];
         var lengths = new double[count];
         var expanded = new int[count];
@@ -153,12 +152,12 @@ public static class NavBenchmark
             $"  one search between random points: median {Micros(samples[count / 2]):F1} µs, p99 {Micros(samples[count * 99 / 100]):F1} µs, slowest {Micros(samples[^1]):F1} µs (median path {lengths[count / 2]:F1} units, {expanded[count / 2]} cells expanded, p99 {expanded[count * 99 / 100]}; {partial} of {count} partial)"));
     }
 
-    private static int Walk(Scene scene, int agents, int frames)
+    private static int Walk(Scene scene, int agents, int frames, int warmUp)
     {
         var rt = scene.Runtime;
         var world = scene.World;
         const float dt = GameTime.FixedDeltaTime;
-        for (var i = 0; i < WarmUpFrames; i++)
+        for (var i = 0; i < warmUp; i++)
         {
             rt.Frame(dt);
             world.Step(dt);
@@ -190,7 +189,7 @@ public static class NavBenchmark
         var goals = 0;
         foreach (var w in rt.FindAll<Wanderer>()) goals += w.Goals;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {agents} agents, {frames} frames of 1/60 s after {WarmUpFrames} warm-up: {searched} searches ({searched / (double)frames:F2} per frame, in {searchFrames} frames), {goals} goals given in all"));
+            $"  {agents} agents, {frames} frames of 1/60 s after {warmUp} warm-up: {searched} searches ({searched / (double)frames:F2} per frame, in {searchFrames} frames), {goals} goals given in all"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  navigation step (search + steering): median {Micros(samples[frames / 2]):F1} µs, p99 {Micros(samples[Math.Min(frames - 1, frames * 99 / 100)]):F1} µs, slowest {Micros(samples[^1]):F1} µs"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -14,37 +14,40 @@ namespace Slingfall.Bench.Physics;
 /// </summary>
 public static class PhysicsBenchmark
 {
-    private const int Rounds = 3;
     private static readonly System.Numerics.Vector3 Centre = new(0, 0, 0.5f);
 
     public static int Run(string[] args)
     {
         var threads = args.Contains("--threads");
-        var steps = Math.Max(10, BenchOptions.Int(args, "--steps", 1000));
+        var smoke = BenchOptions.Smoke(args);
+        var steps = Math.Max(10, BenchOptions.Int(args, "--steps", smoke ? 10 : 1000));
+        var rounds = smoke ? 1 : 3;
+        // A smoke run warms up for a few steps only: enough to pass through every part.
+        int Warm(int full) => smoke ? 5 : full;
         var template = RagdollContent.LoadTemplate();
 
         // JIT every path before anything is timed.
-        Time(new RawScene(BenchScene.Pile(), template, threads).Step, 300, threads);
+        Time(new RawScene(BenchScene.Pile(), template, threads).Step, Warm(300), threads);
         var jit = new LayerScene(BenchScene.Pile(), template, threads);
-        Time(jit.Step, 300, threads);
-        Time(jit.EngineStep, 100, threads);
+        Time(jit.Step, Warm(300), threads);
+        Time(jit.EngineStep, Warm(100), threads);
 
         Console.WriteLine($"physics: one fixed step of 1/60 s, 2 substeps, deterministic solve, {(threads ? "multithreaded" : "one thread")}, {Environment.ProcessorCount} cores");
-        Console.WriteLine($"  µs per step, medians of {Rounds} scenes × {steps} timed steps after the warm-up");
+        Console.WriteLine($"  µs per step, medians of {rounds} scenes × {steps} timed steps after the warm-up");
         Console.WriteLine("  raw build: the scene built on Jitter2 alone; layer: ours on its own; then, alternating step by step on");
         Console.WriteLine("  our world, the engine alone vs our layer, and their ratio (the figure to read)");
         Console.WriteLine("  awake: bodies awake after the timed steps, in the raw build and through our layer");
         Console.WriteLine("  scene                                      warm-up  awake raw/layer  raw build      layer     engine     layer  ratio  layer B/step  raw B/step");
         var failed = false;
-        failed |= Scenario(BenchScene.Crowd(sleep: true), template, 900, steps, threads);
-        failed |= Scenario(BenchScene.Crowd(sleep: false), template, 300, steps, threads);
-        failed |= Scenario(BenchScene.Pile(), template, 60, Math.Min(steps, 300), threads, "tumbling");
-        failed |= Scenario(BenchScene.Pile(), template, 900, steps, threads, "settled");
-        failed |= Scenario(BenchScene.Pile(), template, 900, Math.Min(steps, 300), threads, "blasted once settled", blast: true);
+        failed |= Scenario(BenchScene.Crowd(sleep: true), template, rounds, Warm(900), steps, threads);
+        failed |= Scenario(BenchScene.Crowd(sleep: false), template, rounds, Warm(300), steps, threads);
+        failed |= Scenario(BenchScene.Pile(), template, rounds, Warm(60), Math.Min(steps, 300), threads, "tumbling");
+        failed |= Scenario(BenchScene.Pile(), template, rounds, Warm(900), steps, threads, "settled");
+        failed |= Scenario(BenchScene.Pile(), template, rounds, Warm(900), Math.Min(steps, 300), threads, "blasted once settled", blast: true);
         return failed ? 1 : 0;
     }
 
-    private static bool Scenario(BenchScene scene, GameObject template, int warmUp, int steps, bool threads, string? phase = null, bool blast = false)
+    private static bool Scenario(BenchScene scene, GameObject template, int rounds, int warmUp, int steps, bool threads, string? phase = null, bool blast = false)
     {
         var raw = new List<double>();
         var rawBytes = new List<double>();
@@ -55,7 +58,7 @@ public static class PhysicsBenchmark
         var awake = 0;
         var rawAwake = 0;
         var errors = 0;
-        for (var round = 0; round < Rounds; round++)
+        for (var round = 0; round < rounds; round++)
         {
             var r = new RawScene(scene, template, threads);
             for (var i = 0; i < warmUp; i++) r.Step();

@@ -10,20 +10,20 @@ namespace Slingfall.Bench.Physics;
 /// </summary>
 public static class PileSleepBenchmark
 {
-    private const int Steps = 1800;
-
     public static int Run(string[] args)
     {
-        var count = BenchOptions.Int(args, "--piles", 32);
+        var smoke = BenchOptions.Smoke(args);
+        var count = BenchOptions.Int(args, "--piles", smoke ? 1 : 32);
+        var steps = smoke ? 60 : 1800;
         var template = RagdollContent.LoadTemplate();
-        var raw = new Tally();
-        var layer = new Tally();
+        var raw = new Tally(steps);
+        var layer = new Tally(steps);
         for (var v = 0; v < count; v++)
         {
             var scene = Shifted(BenchScene.Pile(), v * 0.013f);
             var r = new RawScene(scene, template, multiThreaded: false);
             var l = new LayerScene(scene, template, multiThreaded: false);
-            for (var i = 1; i <= Steps; i++)
+            for (var i = 1; i <= steps; i++)
             {
                 r.Step();
                 l.Step();
@@ -34,7 +34,7 @@ public static class PileSleepBenchmark
             layer.EndPile();
         }
         Console.WriteLine($"piles: {count} piles of 5 ragdolls + 40 barrels, each shifted by a further 1.3 cm; 1/60 s steps");
-        Console.WriteLine("  built on       awake at 15 s   awake at 30 s   all asleep by step (median, last; never)");
+        Console.WriteLine($"  built on       awake at {steps / 120} s   awake at {steps / 60} s   all asleep by step (median, last; never)");
         Console.WriteLine($"  Jitter2 alone  {raw.Describe()}");
         Console.WriteLine($"  our layer      {layer.Describe()}");
         return 0;
@@ -43,7 +43,7 @@ public static class PileSleepBenchmark
     private static BenchScene Shifted(BenchScene scene, float d) =>
         scene with { Ragdolls = [.. scene.Ragdolls.Select(r => (r.Position + new Vector3(d, d * 0.5f, -d), r.Rotation))] };
 
-    private sealed class Tally
+    private sealed class Tally(int steps)
     {
         private readonly List<int> _asleepBy = [];
         private int _awakeHalf, _awakeEnd, _piles, _never, _current = -1;
@@ -52,8 +52,8 @@ public static class PileSleepBenchmark
         {
             if (_current < 0 && awake == 0) _current = step;
             if (awake > 0 && _current >= 0) _current = -1;
-            if (step == Steps / 2 && awake > 0) _awakeHalf++;
-            if (step == Steps && awake > 0) _awakeEnd++;
+            if (step == steps / 2 && awake > 0) _awakeHalf++;
+            if (step == steps && awake > 0) _awakeEnd++;
         }
 
         public void EndPile()

@@ -19,6 +19,8 @@ public static class WinFrameBenchmark
 {
     public static int Run(string[] args)
     {
+        // a smoke run plays the first scripted level only
+        var smoke = BenchOptions.Smoke(args);
         var content = ContentLocator.Find();
         var build = GameHost.Boot(new HostOptions { GameAssemblies = [typeof(Game.GameAssembly).Assembly] }).Build;
         Console.WriteLine("win: headless, 1/60 s frames, each level's shot script, played twice in one process");
@@ -31,13 +33,10 @@ public static class WinFrameBenchmark
             var script = InputScript.Parse(File.ReadAllText(scriptPath));
             var first = Play(name, script);
             var second = Play(name, script);
-            if (first.Frame < 0 || second.Frame < 0)
-            {
-                Console.WriteLine($"  {name,-10} not won");
-                continue;
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            if (first.Frame < 0 || second.Frame < 0) Console.WriteLine($"  {name,-10} not won");
+            else Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  {name,-10} {first.Ms,7:0.00} ms {first.Bytes,9:N0} B {second.Ms,6:0.00} ms {second.Bytes,9:N0} B {second.BoardFrames,8} {second.BoardBytes / (double)Math.Max(1, second.BoardFrames),8:0.0} {second.BoardAllocating,8}"));
+            if (smoke) break;
         }
         return 0;
     }

@@ -92,7 +92,8 @@ public sealed partial class MapBot
         if (_target == null)
         {
             if (WantsGun(avatar) || WantsUpgrade(avatar)) return;
-            if (NextButton() is { } next)
+            // A shop window can lie over NEXT while the avatar stands on its pad: walk on (after coins, to a tile) until it closes.
+            if (NextButton() is { } next && Uncovered(next))
             {
                 EndDrag();
                 Click(next.GetScreenRect().Center, () => PressedNext = true);
@@ -133,6 +134,12 @@ public sealed partial class MapBot
         var goal = MapGoal.instance;
         if (goal?.nextButton is not { ActiveInHierarchy: true } next) return null;
         return next.GetComponent<RectTransform>();
+    }
+
+    private bool Uncovered(RectTransform button)
+    {
+        var hit = InterfaceEvents.Of(_runtime).Raycast(button.GetScreenRect().Center);
+        return hit != null && hit.Transform.IsChildOf(button.Transform);
     }
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;

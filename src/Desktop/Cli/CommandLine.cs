@@ -27,6 +27,8 @@ public sealed class CommandLine
     /// <summary>--window-size WxH: this run's window size, whatever size the window remembers; null: the remembered one.</summary>
     public (int Width, int Height)? WindowSize { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>--version: print the version and exit.</summary>
+    public bool Version { get; private set; }
 
     public const string Usage = """
         Slingfall [options]
@@ -52,6 +54,7 @@ public sealed class CommandLine
                                 is not remembered; one the player gives the window by hand is)
           --check-content       load every scene and template of the build, list each problem as
                                 file(line,col): error: ... and exit (0 clean, 1 problems); no window, no sound
+          --version             print the version and exit
           --check-layout        play every scene headless in each of its states (popups and panels opened) at
                                 portrait, landscape and fullscreen sizes, list each interface element that leaves
                                 the screen or overlaps another as file(line,col): error: ... and exit (0 clean, 1 problems)
@@ -76,6 +79,7 @@ public sealed class CommandLine
                 case "--check-content": c.CheckContent = true; break;
                 case "--check-layout": c.CheckLayout = true; break;
                 case "--help" or "-h": c.Help = true; break;
+                case "--version": c.Version = true; break;
                 case "--frames":
                     var f = Value();
                     c.Frames = int.TryParse(f, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : throw new FormatException($"--frames needs a whole number above 0, not '{f}'.");

@@ -9,7 +9,7 @@ namespace Slingfall.Desktop.Cli;
 
 /// <summary>
 /// What a scene can show, for the layout check: its first visit, play under way, the goal met (the ending of an
-/// arena, NEXT in an idle scene), each shop window, and every popup or panel that a button of the interface
+/// arena, NEXT in an idle scene), each shop window, the pause panel (with the settings over it), and every popup or panel that a button of the interface
 /// opens (a button of that popup too, one level down). Each state starts from a fresh load of the scene.
 /// </summary>
 internal sealed record LayoutState(string Name, bool FirstVisit, IReadOnlyList<string> Presses, Action<Runtime>? Open = null)
@@ -34,6 +34,17 @@ internal sealed record LayoutState(string Name, bool FirstVisit, IReadOnlyList<s
         var ui = UIManager.instance;
         if (ui?.anim_shopChar != null) yield return new LayoutState("character shop", false, [], _ => UIManager.instance?.SetShopUI(true, ShopType.Character));
         if (ui?.anim_shopGuns != null) yield return new LayoutState("weapons shop", false, [], _ => UIManager.instance?.SetShopUI(true, ShopType.Weapons));
+        // the pause panel opens with Esc, not a button; its settings button opens the settings panel over it
+        if (runtime.FindFirst<PauseMenu>() != null)
+        {
+            yield return new LayoutState("paused", false, [], rt => rt.FindFirst<PauseMenu>()?.Pause());
+            yield return new LayoutState("paused, settings", false, [], rt =>
+            {
+                var pause = rt.FindFirst<PauseMenu>();
+                pause?.Pause();
+                pause?.But_Settings();
+            });
+        }
     }
 
     public string Describe => Presses.Count == 0 ? Name : $"{Name}: {string.Join(", then ", Presses)}";

@@ -29,7 +29,11 @@ public static class WindowRunner
         var watchMsaa = msaa == null && setting == MsaaSetting.Auto && !uncapped && frames == null;
         MsaaGovernor? governor = null;
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
-        using var window = new GameWindow { ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null };
+        using var window = new GameWindow
+        {
+            ScreenshotFolder = Path.Combine(dataDir, "screenshots"), PoseOverride = PhysicsPoses.Of, ReadsMouse = script == null && beforeFrame == null,
+            IconPath = contentRoot == null ? null : Path.Combine(contentRoot, "sprites", "icon.png"),
+        };
         var meter = new FrameCostMeter();
         var frame = 0;
         var last = frames ?? int.MaxValue;
@@ -37,12 +41,14 @@ public static class WindowRunner
         WindowMemory? memory = null;
         try
         {
-            window.Add(new InterfaceDrawer());
+            var ui = new InterfaceDrawer();
+            window.Add(ui);
+            window.Add(new SceneFadeOverlay());
             if (runtime.Services.Ads is LocalAdService ads)
             {
                 // A player closes an ad with its button; a script or the bot leaves it to close itself.
                 ads.ClosesItself = !window.ReadsMouse;
-                window.Add(new AdOverlay(ads, AdFont(contentRoot)));
+                window.Add(new AdOverlay(ads, ui, AdOverlay.ContentFont(contentRoot)));
             }
             window.Add(new WindowAudio(runtime));
             var options = uncapped ? new WindowOptions { VSync = false, TargetFps = 0 } : new WindowOptions();
@@ -94,16 +100,6 @@ public static class WindowRunner
         var start = Stopwatch.GetTimestamp();
         runtime.Frame(delta);
         return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-    }
-
-    /// <summary>The ad is drawn in the game's own type: the first font of the content, if there is one.</summary>
-    private static string? AdFont(string? contentRoot)
-    {
-        var fonts = contentRoot == null ? null : Path.Combine(contentRoot, "fonts");
-        if (fonts == null || !Directory.Exists(fonts)) return null;
-        var files = Directory.GetFiles(fonts, "*.ttf");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files.Length > 0 ? files[0] : null;
     }
 
     private static void DropMsaa(GameWindow window, MsaaGovernor governor, Platform.Storage.IPreferenceStore prefs, string dataDir)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Raylib_cs;
+using Slingfall.Desktop.Window.Interface;
 using Slingfall.Platform;
 using Slingfall.Platform.Services;
+using Slingfall.Platform.UI;
 using RlColor = Raylib_cs.Color;
 
 namespace Slingfall.Desktop.Window;
@@ -11,8 +13,11 @@ namespace Slingfall.Desktop.Window;
 /// saying what the ad is, a ring counting its seconds down, and, once it has run its length, a close button.
 /// The button is pressed with the pointer the runtime was fed (the mouse, or a script's or the bot's pointer);
 /// a press and release on it closes the ad (a rewarded one then grants its reward).
+/// Its text is drawn in <paramref name="font"/> with the interface's own glyph atlases, which the interface makes
+/// again with the window (a font of its own would outlive a window made again and draw broken glyphs); without
+/// a font, in raylib's.
 /// </summary>
-public sealed class AdOverlay(LocalAdService ads, string? fontPath) : IWindowPart
+public sealed class AdOverlay(LocalAdService ads, InterfaceDrawer ui, FontAsset? font) : IWindowPart
 {
     private static readonly RlColor Veil = new(16, 22, 42, 236);
     private static readonly RlColor Card = new(255, 243, 224, 255);
@@ -25,8 +30,7 @@ public sealed class AdOverlay(LocalAdService ads, string? fontPath) : IWindowPar
     private static readonly RlColor Light = new(255, 248, 236, 255);
     private static readonly RlColor Tag = new(255, 210, 63, 255);
 
-    private Font _font;
-    private bool _ownFont;
+    private readonly FontAsset _measure = font ?? FontAsset.Approximate;
     private bool _wasDown;
     private bool _pressedOnClose;
     // Texts of the countdown, made when the whole second changes.
@@ -35,20 +39,30 @@ public sealed class AdOverlay(LocalAdService ads, string? fontPath) : IWindowPar
     private string _number = "";
     private string _caption = "";
 
+    /// <summary>
+    /// The game's own type for the ad: the first font of the content, by the path the content loader gives it, so
+    /// that the interface's atlases of it serve both; null without one, or when it does not read.
+    /// </summary>
+    public static FontAsset? ContentFont(string? contentRoot)
+    {
+        if (contentRoot == null) return null;
+        var root = Path.GetFullPath(contentRoot);
+        var fonts = Path.Combine(root, "fonts");
+        if (!Directory.Exists(fonts)) return null;
+        var files = Directory.GetFiles(fonts, "*.ttf");
+        if (files.Length == 0) return null;
+        Array.Sort(files, StringComparer.Ordinal);
+        var asset = "fonts/" + Path.GetFileName(files[0]);
+        try { return FontAsset.Load(File.ReadAllBytes(files[0]), asset, Path.Combine(root, asset)); }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"slingfall: cannot read the font '{asset}' ({e.Message}); the ad draws its text in raylib's own font.");
+            return null;
+        }
+    }
+
     /// <summary>Times a press and release on the close button closed an ad.</summary>
     public int Closes { get; private set; }
-
-    public void Open()
-    {
-        _font = Raylib.GetFontDefault();
-        if (fontPath == null || !File.Exists(fontPath)) return;
-        Font loaded;
-        using (NativeLogQuiet.ErrorsOnly()) loaded = Raylib.LoadFontEx(fontPath, 96, null, 0);
-        if (!Raylib.IsFontValid(loaded) || loaded.Texture.Id == 0) return;
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
-        _font = loaded;
-        _ownFont = true;
-    }
 
     public void Frame(Runtime runtime)
     {
@@ -123,32 +137,17 @@ public sealed class AdOverlay(LocalAdService ads, string? fontPath) : IWindowPar
         Raylib.DrawCircleV(b, size * 0.14f, color);
     }
 
-    // Glyph by glyph, centred on the point: no string is marshalled per frame.
+    // Glyph by glyph at the font's own advances (as the interface's labels), centred on the point: no string is
+    // marshalled per frame. The size is the height from descender to ascender line, in pixels.
     private void Text(string text, Vector2 centre, float size, RlColor color)
     {
-        var scale = size / _font.BaseSize;
-        var width = 0f;
-        foreach (var ch in text) width += Advance(ch) * scale;
-        var x = centre.X - width / 2;
+        var atlas = ui.Face(_measure, size);
+        var x = centre.X - _measure.MeasureWidth(text, size) / 2;
         var y = centre.Y - size / 2;
         foreach (var ch in text)
         {
-            if (ch != ' ') Raylib.DrawTextCodepoint(_font, ch, new Vector2(x, y), size, color);
-            x += Advance(ch) * scale;
+            if (ch != ' ') Raylib.DrawTextCodepoint(atlas, ch, new Vector2(x, y), size, color);
+            x += _measure.Advance(ch, size);
         }
-    }
-
-    private float Advance(int codepoint)
-    {
-        var glyph = Raylib.GetGlyphInfo(_font, codepoint);
-        if (glyph.AdvanceX > 0) return glyph.AdvanceX;
-        var rect = Raylib.GetGlyphAtlasRec(_font, codepoint);
-        return rect.Width + glyph.OffsetX;
-    }
-
-    public void Close()
-    {
-        if (_ownFont) Raylib.UnloadFont(_font);
-        _ownFont = false;
     }
 }

@@ -105,8 +105,12 @@ public sealed class GameWindow : IDisposable
         if (DisplayProblem() is { } problem) return problem;
         var placement = Placement;
         foreach (var part in _parts) part.ReleaseGraphics();
-        CloseWindow();
-        OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
+        // Between the two windows the server keeps a client, or a bare one resets and refuses the new window.
+        using (X11Display.Hold())
+        {
+            CloseWindow();
+            OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
+        }
         foreach (var part in _parts) part.RestoreGraphics();
         return null;
     }
@@ -126,6 +130,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(placement.Width, placement.Height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
         IsOpen = true;
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(options.TargetFps);
         Raylib.SetWindowMinSize(WindowPlacement.MinimumWidth, WindowPlacement.MinimumHeight);
@@ -137,6 +142,20 @@ public sealed class GameWindow : IDisposable
         if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _world = new WorldRenderer(_poses, options.Instancing, options.Culling, options.LevelOfDetail);
         _targets = new RenderTargets();
+    }
+
+    /// <summary>The window's icon (a PNG); none, or one that does not load, leaves the system's.</summary>
+    public string? IconPath { get; set; }
+
+    private void SetIcon()
+    {
+        if (IconPath == null || !File.Exists(IconPath)) return;
+        var image = Raylib.LoadImage(IconPath);
+        if (!Raylib.IsImageValid(image)) return;
+        // the window takes RGBA pixels; a PNG without alpha loads as RGB
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     /// <summary>The desktop's screens now, the main one first.</summary>

@@ -34,6 +34,31 @@ internal static class X11Display
         }
     }
 
+    /// <summary>
+    /// A connection to the display, kept until disposed; null where none can be made. An X server whose last
+    /// client leaves resets and turns connections away meanwhile (a bare Xvfb does): a window closed and opened
+    /// again would meet that, unless another connection stays.
+    /// </summary>
+    public static IDisposable? Hold()
+    {
+        if (!OperatingSystem.IsLinux() || !NativeLibrary.TryLoad("libX11.so.6", out var x11)) return null;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close)) return null;
+        var display = StandardErrorCapture.Run(() => Call(open, IntPtr.Zero), out _);
+        return display == IntPtr.Zero ? null : new Connection(close, display);
+    }
+
+    private sealed class Connection(IntPtr close, IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            CallClose(close, _display);
+            _display = IntPtr.Zero;
+        }
+    }
+
     private static unsafe IntPtr Call(IntPtr open, IntPtr name) => ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(name);
 
     private static unsafe void CallClose(IntPtr close, IntPtr display) => ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);

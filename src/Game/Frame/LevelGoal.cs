@@ -20,6 +20,9 @@ public sealed class LevelGoal : Component, ISceneContentCheck
 
     [NonSerialized] public bool isMet;
 
+    /// <summary>The goal as a sentence ("Earn 120 coins from workouts"), written by the mode that feeds it.</summary>
+    [NonSerialized] public string sentence = "";
+
     /// <summary>The level number the scene was opened at.</summary>
     [NonSerialized] public int level;
 

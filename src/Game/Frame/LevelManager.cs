@@ -17,6 +17,9 @@ public sealed class LevelManager : Component, IReportSource
 
     public static LevelManager? instance;
 
+    /// <summary>Seconds the picture fades out before a level loads, and in after it.</summary>
+    public float fadeSeconds = 0.2f;
+
     [NonSerialized] public int numberOfUniqueLevels;
     [NonSerialized] public int currentLevel;
     [NonSerialized] public bool firstLevelInSession = true;
@@ -39,10 +42,11 @@ public sealed class LevelManager : Component, IReportSource
         if (!Services.Social.IsInitialized) Services.Social.Initialize(InitCallback);
     }
 
+    // The boot shows nothing yet to fade from.
     protected override void Start()
     {
         numberOfUniqueLevels = Runtime.Scenes.SceneCount - 1;
-        LoadLevel(currentLevel);
+        Runtime.Scenes.Load(BuildIndexOf(currentLevel, numberOfUniqueLevels));
     }
 
     private GameServices Services => Runtime.Services;
@@ -72,7 +76,7 @@ public sealed class LevelManager : Component, IReportSource
         return looped + 1;
     }
 
-    private void LoadLevel(int level) => Runtime.Scenes.Load(BuildIndexOf(level, numberOfUniqueLevels));
+    private void LoadLevel(int level) => Runtime.Scenes.Load(BuildIndexOf(level, numberOfUniqueLevels), fadeSeconds);
 
     public void RestartLevel() => LoadLevel(currentLevel);
 
@@ -109,7 +113,7 @@ public sealed class LevelManager : Component, IReportSource
         LoadLevel(currentLevel);
     }
 
-    public void LoadMainLevel() => Runtime.Scenes.Load(MainLevelName);
+    public void LoadMainLevel() => Runtime.Scenes.Load(MainLevelName, fadeSeconds);
 
     public void IncreaseLevel()
     {

@@ -22,4 +22,14 @@ public static class SaveKeys
     public const string BossPrefix = "Boss ";
     /// <summary>A bought gym spot: this, the level number, a space and the spot's path (value 1).</summary>
     public const string SpotPrefix = "Spot ";
+
+    // First-visit guidance: "Guide ", the mode, a space and the step (value 1 once done or skipped). Per mode,
+    // not per level: a step learnt in Gym 1 is not taught again in Gym 2.
+    public const string GuideGymDrag = "Guide Gym Drag";
+    public const string GuideGymPays = "Guide Gym Pays";
+    public const string GuideGymSpot = "Guide Gym Spot";
+    public const string GuideMapWalk = "Guide Map Walk";
+    public const string GuideMapPrice = "Guide Map Price";
+    public const string GuideMapPay = "Guide Map Pay";
+    public const string GuideMapGun = "Guide Map Gun";
 }

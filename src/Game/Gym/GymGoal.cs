@@ -48,7 +48,14 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
 
     public void OnEvent(in CustomerLeft e) => customersLeft++;
 
-    protected override void Start() => ShowProgress();
+    protected override void Start()
+    {
+        if (Goal != null) Goal.sentence = Sentence(target);
+        ShowProgress();
+    }
+
+    /// <summary>The goal in words, for the mode card.</summary>
+    public static string Sentence(int target) => $"Earn {target} coins from workouts";
 
     public void OnEvent(in Payout e)
     {
@@ -62,7 +69,7 @@ public sealed class GymGoal : Component, IEventListener<Payout>, IEventListener<
     {
         if (img_Progress != null) img_Progress.fillAmount = Math.Clamp(earned / (float)target, 0f, 1f);
         if (txt_Goal == null) return;
-        txt_Goal.ShowFormatted($"{Math.Min(earned, target)} / {target} <sprite=0>");
+        txt_Goal.ShowFormatted($"Earn {Math.Min(earned, target)} / {target} <sprite=0>");
     }
 
     public void Report(IDictionary<string, object?> report)

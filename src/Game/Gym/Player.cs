@@ -1,3 +1,4 @@
+using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -78,6 +79,7 @@ public sealed class Player : Component
             exercise.AssignCustomer(curSelCustomer!);
             Manager.instance?.PlaySound(soundAssign);
             curSelCustomer!.SetExercise(exercise);
+            Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();
             DeselectEx();
         }

@@ -54,7 +54,9 @@ public sealed class Spot : Component, IContentCheck, ISceneContentCheck
         Money.instance?.AddCurrency(ItemType.Money, -price);
         // In the frame the price is taken: a stop then keeps the equipment the coins paid for.
         Runtime.Services.Prefs.SetInt(SaveKey, 1);
+        var at = Transform.Position;
         Unlock(quietly: false);
+        Runtime.Events.Raise(new SpotBought(price, at));
     }
 
     private void Unlock(bool quietly)

@@ -19,6 +19,8 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, ISceneCon
 {
     public const string GoalText = "Collect the gun";
     public const string MetText = "Gun collected!";
+    /// <summary>The goal in words, for the mode card.</summary>
+    public const string Sentence = "Open the way to the gun shop and collect the gun";
 
     public static MapGoal? instance;
 
@@ -37,6 +39,11 @@ public sealed class MapGoal : Component, IEventListener<GunCollected>, ISceneCon
     public GameObject? nextButton => Goal?.nextButton;
 
     protected override void Awake() => instance = this;
+
+    protected override void Start()
+    {
+        if (Goal != null) Goal.sentence = Sentence;
+    }
 
     protected override void OnEnable() => Runtime.Events.Attach<GunCollected>(this);
 

@@ -19,8 +19,16 @@ public sealed class Trajectory : Component
     public float visualCount = 20;
 
     private readonly List<GameObject> visuals = [];
+    private Vector3 arcStart;
+    private Vector3 arcVelocity;
 
     public IReadOnlyList<GameObject> Visuals => visuals;
+
+    /// <summary>Whether a pull's arc is shown: from its first pulling frame to the launch.</summary>
+    public bool HasArc => visuals.Count > 0;
+
+    /// <summary>Where the shown arc is at preview time t; the dots lie at t = i / n, later times carry it on.</summary>
+    public Vector3 ArcAt(float t) => GetPosAtTime(arcStart, arcVelocity, t);
 
     protected override void Awake() => instance = this;
 
@@ -36,6 +44,8 @@ public sealed class Trajectory : Component
             }
             while (visuals.Count < visualCount && visuals.Count < MaxDots);
         }
+        arcStart = startPoint;
+        arcVelocity = dir;
         var n = visuals.Count;
         for (var i = 0; i < n; i++)
         {

@@ -43,7 +43,7 @@ public sealed partial class ContentLoader : ContentContext
         var scenes = new List<LoadedScene>();
         for (var i = 0; i < entries.Count; i++)
         {
-            var source = ReadFile(entries[i].File);
+            var source = ReadListedScene(buildFile!, entries[i]);
             if (source != null) LoadScene(source, i, scenes);
         }
         var extra = 0;
@@ -164,14 +164,27 @@ public sealed partial class ContentLoader : ContentContext
     private ContentFile? ReadFile(string relative)
     {
         using var state = InFile(null, relative);
+        return TryRead(relative, "");
+    }
+
+    /// <summary>A scene of the build list; one that cannot be read is a problem at its entry in build.json.</summary>
+    private ContentFile? ReadListedScene(ContentFile buildFile, BuildEntry entry)
+    {
+        using var state = InFile(buildFile);
+        using var at = AtOffset(entry.Offset);
+        return TryRead(entry.File, $"scene '{entry.File}': ");
+    }
+
+    private ContentFile? TryRead(string relative, string what)
+    {
         try
         {
             var full = System.IO.Path.Combine(_root, relative);
-            if (!File.Exists(full)) { Error("file not found"); return null; }
+            if (!File.Exists(full)) { Error($"{what}file not found"); return null; }
             return ContentFile.Read(relative, full);
         }
-        catch (IOException e) { Error($"cannot read: {e.Message}"); return null; }
-        catch (UnauthorizedAccessException e) { Error($"cannot read: {e.Message}"); return null; }
+        catch (IOException e) { Error($"{what}cannot read: {e.Message}"); return null; }
+        catch (UnauthorizedAccessException e) { Error($"{what}cannot read: {e.Message}"); return null; }
     }
 
     /// <summary>Parses the file being read; a syntax error is placed where the reader stopped.</summary>

@@ -52,7 +52,7 @@ internal readonly struct BakeShape
                 return true;
             case SphereCollider sphere:
             {
-                var r = Collider.Positive(MathF.Abs(sphere.radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+                var r = PhysicsLimits.Extent(MathF.Abs(sphere.radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
                 var e = new Vector3(r);
                 shape = new BakeShape(Kind.Sphere, center, default, default, default, default, r, center, center, center - e, center + e);
                 return true;
@@ -75,7 +75,7 @@ internal readonly struct BakeShape
 
     private static BakeShape Box(Vector3 center, Quaternion rotation, Vector3 half)
     {
-        half = new Vector3(Collider.Positive(half.X), Collider.Positive(half.Y), Collider.Positive(half.Z));
+        half = new Vector3(PhysicsLimits.Extent(half.X), PhysicsLimits.Extent(half.Y), PhysicsLimits.Extent(half.Z));
         var x = Vector3.Transform(Vector3.UnitX, rotation);
         var y = Vector3.Transform(Vector3.UnitY, rotation);
         var z = Vector3.Transform(Vector3.UnitZ, rotation);

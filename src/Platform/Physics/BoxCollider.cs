@@ -14,18 +14,18 @@ public sealed class BoxCollider : Collider
     internal override RigidBodyShape CreateShape(Vector3 scale)
     {
         var s = Vector3.Abs(size) * scale;
-        return new BoxShape(Positive(s.X), Positive(s.Y), Positive(s.Z));
+        return new BoxShape(PhysicsLimits.Extent(s.X), PhysicsLimits.Extent(s.Y), PhysicsLimits.Extent(s.Z));
     }
 
     internal override float Volume(Vector3 scale)
     {
         var s = Vector3.Abs(size) * scale;
-        return Positive(s.X) * Positive(s.Y) * Positive(s.Z);
+        return PhysicsLimits.Extent(s.X) * PhysicsLimits.Extent(s.Y) * PhysicsLimits.Extent(s.Z);
     }
 
-    protected override void CheckSize(Action<string, float> check)
+    protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(check, nameof(center), center);
-        CheckVector(check, nameof(size), size);
+        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
+        CheckVector(problem, nameof(size), size, PhysicsLimits.CheckExtent);
     }
 }

@@ -45,15 +45,16 @@ public sealed class CapsuleCollider : Collider
             CapsuleDirection.Z => (scale.Z, MathF.Max(scale.X, scale.Y)),
             _ => (scale.Y, MathF.Max(scale.X, scale.Z)),
         };
-        r = Positive(MathF.Abs(radius) * across);
+        r = PhysicsLimits.Extent(MathF.Abs(radius) * across);
         var full = float.IsFinite(height) ? MathF.Abs(height) * along : 0;
         length = MathF.Max(full - 2 * r, 0);
     }
 
-    protected override void CheckSize(Action<string, float> check)
+    // A height of 0 is a sphere, which the engine takes.
+    protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(check, nameof(center), center);
-        check(nameof(radius), radius);
-        check(nameof(height), height);
+        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
+        PhysicsLimits.CheckExtent(problem, nameof(radius), radius);
+        PhysicsLimits.CheckOffset(problem, nameof(height), height);
     }
 }

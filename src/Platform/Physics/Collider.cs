@@ -13,22 +13,17 @@ namespace Slingfall.Platform.Physics;
 /// </summary>
 public abstract class Collider : Component, IContentCheck
 {
-    /// <summary>
-    /// The largest size or offset of a collider in its own units. No collider of these worlds comes near it (a
-    /// floor is a small box scaled up); past it a body's inertia dwarfs the bodies jointed to it and the solver fails.
-    /// </summary>
-    public const float MaxSize = 100f;
+    public void CheckContent(Action<string, string> problem) => CheckSize(problem);
 
-    public void CheckContent(Action<string, string> problem) => CheckSize((field, value) => TuningChecks.Within(problem, field, value, -MaxSize, MaxSize));
+    /// <summary>Checks each size (<see cref="PhysicsLimits.CheckExtent"/>) and offset (<see cref="PhysicsLimits.CheckOffset"/>) by field name.</summary>
+    protected abstract void CheckSize(Action<string, string> problem);
 
-    /// <summary>Hands each size and offset to <paramref name="check"/> by field name ("size[0]" for a vector's parts).</summary>
-    protected abstract void CheckSize(Action<string, float> check);
-
-    protected static void CheckVector(Action<string, float> check, string field, Vector3 v)
+    /// <summary>Checks a vector's parts as "size[0]", "size[1]", "size[2]".</summary>
+    protected static void CheckVector(Action<string, string> problem, string field, Vector3 v, Action<Action<string, string>, string, float> rule)
     {
-        check(field + "[0]", v.X);
-        check(field + "[1]", v.Y);
-        check(field + "[2]", v.Z);
+        rule(problem, field + "[0]", v.X);
+        rule(problem, field + "[1]", v.Y);
+        rule(problem, field + "[2]", v.Z);
     }
 
     /// <summary>A trigger pushes nothing and reports the bodies that enter it.</summary>
@@ -99,7 +94,4 @@ public abstract class Collider : Component, IContentCheck
     }
 
     internal static Vector3 AbsScale(Vector3 s) => Vector3.Abs(s);
-
-    /// <summary>Keeps a degenerate size (zero, negative, not a number) from reaching the engine.</summary>
-    internal static float Positive(float value) => float.IsFinite(value) && value > 1e-4f ? value : 1e-4f;
 }

@@ -84,7 +84,8 @@ public sealed partial class PhysicsWorld
         var half = Vector3.Abs(halfExtents);
         if (!float.IsFinite(center.X + center.Y + center.Z) || !float.IsFinite(half.X + half.Y + half.Z)) return 0;
         Flush();
-        var box = SupportPrimitives.CreateBox(half);
+        // A flat box (a zone of no depth, a pickup of radius 0) still finds what crosses it.
+        var box = SupportPrimitives.CreateBox(new Vector3(PhysicsLimits.Extent(half.X), PhysicsLimits.Extent(half.Y), PhysicsLimits.Extent(half.Z)));
         JVector c = center;
         JQuaternion q = rotation.LengthSquared() > 1e-12f ? Quaternion.Normalize(rotation) : Quaternion.Identity;
         ShapeHelper.CalculateBoundingBox(box, q, c, out var aabb);

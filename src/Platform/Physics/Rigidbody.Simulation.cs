@@ -140,7 +140,7 @@ public sealed partial class Rigidbody
         if (first || !_appliedMass.Equals(mass))
         {
             _appliedMass = mass;
-            if (!(float.IsFinite(mass) && mass > 0)) Report($"mass must be a positive number (got {mass}); using 0.001.");
+            if (!PhysicsLimits.IsMass(mass)) Report(FormattableString.Invariant($"mass {PhysicsLimits.MassRule} (got {mass}); using {PhysicsLimits.FallbackMass}."));
             UpdateMass();
         }
         if (first || _appliedKinematic != isKinematic)
@@ -172,14 +172,14 @@ public sealed partial class Rigidbody
     private bool SettingsChanged() => !_settingsApplied || !_appliedMass.Equals(mass) || _appliedKinematic != isKinematic
         || _appliedGravity != useGravity || !_appliedDrag.Equals(drag) || !_appliedAngularDrag.Equals(angularDrag) || _appliedCcd != continuousCollision;
 
-    private void UpdateMass() => Body!.SetMassInertia(float.IsFinite(mass) && mass > 0 ? mass : 1e-3f);
+    private void UpdateMass() => Body!.SetMassInertia(PhysicsLimits.Mass(mass));
 
     // The engine damps per step: the per-second drag becomes the share of velocity lost in one fixed step.
     private float StepDamping(float perSecond, string what)
     {
-        if (!(float.IsFinite(perSecond) && perSecond >= 0))
+        if (!PhysicsLimits.IsDrag(perSecond))
         {
-            Report($"{what} must be a number of at least 0 (got {perSecond}); using 0.");
+            Report($"{what} {PhysicsLimits.DragRule} (got {perSecond}); using 0.");
             return 0;
         }
         var k = perSecond * PhysicsWorld.StepSeconds;

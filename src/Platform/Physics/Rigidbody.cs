@@ -182,9 +182,9 @@ public sealed partial class Rigidbody : Component, IContentCheck
 
     public void CheckContent(Action<string, string> problem)
     {
-        TuningChecks.Positive(problem, nameof(mass), mass);
-        TuningChecks.AtLeastZero(problem, nameof(drag), drag);
-        TuningChecks.AtLeastZero(problem, nameof(angularDrag), angularDrag);
+        PhysicsLimits.CheckMass(problem, nameof(mass), mass);
+        PhysicsLimits.CheckDrag(problem, nameof(drag), drag);
+        PhysicsLimits.CheckDrag(problem, nameof(angularDrag), angularDrag);
     }
 
     public void WakeUp() => Body?.SetActivationState(true);

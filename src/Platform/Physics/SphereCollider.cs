@@ -19,11 +19,11 @@ public sealed class SphereCollider : Collider
         return 4f / 3f * MathF.PI * r * r * r;
     }
 
-    private float Radius(Vector3 scale) => Positive(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
+    private float Radius(Vector3 scale) => PhysicsLimits.Extent(MathF.Abs(radius) * MathF.Max(scale.X, MathF.Max(scale.Y, scale.Z)));
 
-    protected override void CheckSize(Action<string, float> check)
+    protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(check, nameof(center), center);
-        check(nameof(radius), radius);
+        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
+        PhysicsLimits.CheckExtent(problem, nameof(radius), radius);
     }
 }

@@ -15,6 +15,39 @@ public class LevelManagerTests
         return (game, LevelManager.instance!);
     }
 
+    // A level loads after its fade-out: let it come.
+    private static void PastLoad(Platform.Hosting.HeadlessGame game)
+    {
+        Assert.True(game.StepUntil(() => !game.Runtime.Scenes.IsLoadPending, 60), "the load never came");
+        game.Step(1);
+    }
+
+    [Fact]
+    public void A_level_change_fades_out_over_the_old_scene_loads_covered_and_fades_in_within_0_4_seconds()
+    {
+        using var content = TempContent.WithLevels(5);
+        var (game, levels) = BootAt(content, 2);
+        Assert.Equal(0f, game.Runtime.Scenes.FadeAlpha);
+        levels.LoadCurrentLevel();
+        var covers = new List<float>();
+        var loadedAt = -1;
+        var old = game.Runtime.Scenes.Active;
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            game.Step(1);
+            covers.Add(game.Runtime.Scenes.FadeAlpha);
+            if (loadedAt < 0 && game.Runtime.Scenes.Active != old) loadedAt = frame;
+        }
+        var seconds = levels.fadeSeconds;
+        Assert.Equal((int)MathF.Round(seconds * 60), loadedAt);
+        // rising to fully covered in the frame of the load, falling back to nothing after as long
+        for (var i = 1; i < loadedAt; i++) Assert.True(covers[i] >= covers[i - 1], $"frame {i + 1}: {covers[i]} after {covers[i - 1]}");
+        Assert.Equal(1f, covers[loadedAt - 1]);
+        for (var i = loadedAt; i < covers.Count; i++) Assert.True(covers[i] <= covers[i - 1], $"frame {i + 1}: {covers[i]} after {covers[i - 1]}");
+        Assert.Equal(0f, covers[2 * loadedAt - 1]);
+        Assert.True(2 * seconds <= 0.4f, $"a fade of {2 * seconds} s");
+    }
+
     [Theory]
     [InlineData(null, "Level 1", 0)]
     [InlineData(1, "Level 1", 0)]
@@ -41,7 +74,7 @@ public class LevelManagerTests
         var (game, levels) = BootAt(content, saved);
         Assert.Equal(("Level 1", 1, 0), (game.SceneName, levels.currentLevel, levels.GetLoopedCurrentLevelIndex()));
         levels.LoadPreviousLevel();
-        game.Step(2);
+        PastLoad(game);
         Assert.Equal(("Level 1", 1), (game.SceneName, levels.currentLevel));
     }
 
@@ -54,7 +87,7 @@ public class LevelManagerTests
         levels.IncreaseLevel();
         Assert.Equal((int.MaxValue, int.MaxValue), (levels.currentLevel, game.Prefs.GetInt("Level")));
         levels.LoadNextLevel();
-        game.Step(2);
+        PastLoad(game);
         Assert.Equal((int.MaxValue, int.MaxValue), (levels.currentLevel, game.Prefs.GetInt("Level")));
         Assert.Equal("Level " + LevelManager.BuildIndexOf(int.MaxValue, 5), game.SceneName);
     }
@@ -78,11 +111,11 @@ public class LevelManagerTests
         using var content = TempContent.WithLevels(5);
         var (game, levels) = BootAt(content, 3);
         levels.LoadNextLevel();
-        game.Step(2);
+        PastLoad(game);
         Assert.Equal((4, 4, "Level 3"), (levels.currentLevel, game.Prefs.GetInt("Level"), game.SceneName));
         Assert.True(levels.firstLevelInSession);
         levels.LoadCurrentLevel();
-        game.Step(2);
+        PastLoad(game);
         Assert.Equal("Level 4", game.SceneName);
         Assert.False(levels.firstLevelInSession);
     }
@@ -94,7 +127,7 @@ public class LevelManagerTests
         var (game, levels) = BootAt(content, 7);
         levels.currentLevel = 3;
         levels.LoadNextLevel();
-        game.Step(2);
+        PastLoad(game);
         Assert.Equal((4, 7, "Level 4"), (levels.currentLevel, game.Prefs.GetInt("Level"), game.SceneName));
         Assert.False(levels.firstLevelInSession);
     }

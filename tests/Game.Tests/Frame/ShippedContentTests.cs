@@ -11,8 +11,8 @@ public class ShippedContentTests
     public static readonly PlantedContent.Plant[] FiveKinds =
     [
         new("scenes/rigs/SlingArena.json", "\"fieldOfView\": 60", "\"fieldOfVeiw\": 60", "\"fieldOfVeiw\"", "Main Camera: Camera.fieldOfVeiw: unknown field"),
-        new("scenes/Level3.json", "\"position\": [0, 2.0, 12]", "\"position\": [0, \"up\", 12]", "[0, \"up\", 12]",
-            "Arena/Enemy Top: expected a list of 3 numbers, got [0, \"up\", 12]"),
+        new("scenes/Level3.json", "\"position\": [0, 2.0, 11]", "\"position\": [0, \"up\", 11]", "[0, \"up\", 11]",
+            "Arena/Enemy Top: expected a list of 3 numbers, got [0, \"up\", 11]"),
         new("scenes/rigs/SlingArena.json", "\"speedlines\": \"Main Camera/Speed Lines\"", "\"speedlines\": \"Main Camera/Speed Lanes\"", "\"Main Camera/Speed Lanes\"",
             "Main Camera: CameraFollow.speedlines: no object at path 'Main Camera/Speed Lanes'"),
         new("scenes/LevelLoader.json", "\"type\": \"LevelManager\"", "\"type\": \"LevelManagr\"", "\"LevelManagr\"", "Level Loader: unknown component 'LevelManagr'"),
@@ -39,7 +39,7 @@ public class ShippedContentTests
             "Sling Controller: Movement.charPrefabs[1]: null is not a reference to a Character"),
         new("templates/Crate.json", "\"type\": \"BoxCollider\",\n      \"size\": [1, 1, 1]", "\"type\": \"BoxCollider\",\n      \"size\": [9e18, 1, 1]", "9e18",
             "Crate: BoxCollider.size: 9e18 is out of range (numbers in content lie within ±100000)"),
-        new("scenes/Level3.json", "\"position\": [0, 2.0, 12]", "\"position\": [0, 1e29, 12]", "1e29", "Arena/Enemy Top: 1e29 is out of range"),
+        new("scenes/Level3.json", "\"position\": [0, 2.0, 11]", "\"position\": [0, 1e29, 11]", "1e29", "Arena/Enemy Top: 1e29 is out of range"),
     };
 
     [Theory]

@@ -39,7 +39,7 @@ public class GymSceneTests
         Assert.Equal("Level " + levelNumber, UIManager.instance!.txt_CurrentLevel!.ShownText);
         var goal = game.Find<GymGoal>()!;
         Assert.False(goal.nextButton!.ActiveSelf);
-        Assert.Equal("0 / " + goal.target + " <sprite=0>", goal.txt_Goal!.ShownText);
+        Assert.Equal("Earn 0 / " + goal.target + " <sprite=0>", goal.txt_Goal!.ShownText);
         Assert.True(CustomerManager.instance!.prefabs.Count >= 3);
         Assert.NotEmpty(CustomerManager.instance.queues);
         Assert.Contains(game.FindAll<Exercise>(), e => e is Benchpress);

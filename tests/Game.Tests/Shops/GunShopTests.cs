@@ -78,8 +78,8 @@ public class GunShopTests
         Assert.Equal(2, rig.Balance);
         Assert.True(rig.Shop.HandOverDue);
         LevelManager.instance!.LoadCurrentLevel();
-        rig.Map.Step(3);
-        Assert.True(rig.Shop.IsDestroyed);
+        // the level loads once its fade-out has covered the picture
+        Assert.True(rig.Map.Game.StepUntil(() => rig.Shop.IsDestroyed, 30));
         Assert.Equal(1, rig.Prefs.GetInt("Gun Collected 1"));
         Assert.Equal(1, rig.Prefs.GetInt("HighestUnlockedGunIndex"));
         Assert.Equal(2, rig.Prefs.GetInt("Money"));

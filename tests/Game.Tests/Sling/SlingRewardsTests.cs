@@ -90,7 +90,7 @@ public class SlingRewardsTests
         var retry = game.Object("Canvas")!.Transform.Find("Retry Button")!.GameObject;
         var old = Manager.instance;
         retry.GetComponent<Button>()!.Click();
-        Assert.True(game.StepUntil(() => Manager.instance is { } m && m != old, 10));
+        Assert.True(game.StepUntil(() => Manager.instance is { } m && m != old, 30));
         game.Step(2);
         Assert.Equal(("Level 2", 2), (game.SceneName, LevelManager.instance!.currentLevel));
         Assert.False(LevelManager.instance.firstLevelInSession);

@@ -60,7 +60,8 @@ public class SlingTests
     {
         var (game, sling) = BootLevel();
         var first = sling.curCharacter!;
-        game.Drag(Down, Down + new Vector2(0, -300), 30);
+        // A full pull wide of the arena: nothing falls, so the level goes on and the sling reloads.
+        game.Drag(Down, Down + new Vector2(260, -300), 30);
         Assert.Equal(Stage.Flying, sling.stage);
         Assert.Equal(1, UIManager.instance!.shotsUsed);
         Assert.Equal(first.timescaleMult, game.Runtime.Time.TimeScale);

@@ -91,6 +91,6 @@ public class BuildRuleTests
         File.Delete(Path.Combine(content.Root, "scenes", "Menu.json"));
         // Neither the rule nor the sign's check, which would find no Menu, says anything more.
         var e = Assert.Throws<ContentException>(() => content.Load(new SceneAt(0, "Menu")));
-        Assert.Equal(["scenes/Menu.json: error: file not found"], e.Problems);
+        Assert.Equal(["build.json(1,14): error: scene 'scenes/Menu.json': file not found"], e.Problems);
     }
 }

@@ -36,6 +36,12 @@ public class ContentErrorTests
         // Physics and particles the solver or the memory could not take.
         { "a collider past any body", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "height": 1000 }] }]""", "Root: CapsuleCollider.height: must lie from -100 to 100 (got 1000)" },
         { "a box past any body", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 150, 1] }] }]""", "Root: BoxCollider.size[1]: must lie from -100 to 100 (got 150)" },
+        // Sizes the engine refuses as shapes, either sign; past them the layer would hand it a made-up size.
+        { "a box with a flat side", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 1, 0] }] }]""", "scenes/A.json(1,101): error: Root: BoxCollider.size[2]: must be at least 0.0001 across, either sign: the physics takes no flat shape (got 0)" },
+        { "a trigger box thinner than the engine takes", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "isTrigger": true, "size": [-0.00005, 2, 5] }] }]""", "Root: BoxCollider.size[0]: must be at least 0.0001 across, either sign: the physics takes no flat shape (got -5E-05)" },
+        { "a ball of no radius", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "radius": 0 }] }]""", "Root: SphereCollider.radius: must be at least 0.0001 across, either sign: the physics takes no flat shape (got 0)" },
+        { "a capsule of no radius", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "radius": -0 }] }]""", "Root: CapsuleCollider.radius: must be at least 0.0001 across" },
+        { "a flat box from an override", """[{ "template": "Crate", "name": "C", "overrides": [{ "path": "", "type": "BoxCollider", "size": [1, 0, 1] }] }]""", "C: BoxCollider.size[1]: must be at least 0.0001 across" },
         { "a collider far from its body", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "center": [0, 0, -500] }] }]""", "Root: SphereCollider.center[2]: must lie from -100 to 100 (got -500)" },
         { "a joint cone of 0", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "swingLimit": 0 }] }]""", "Root: CharacterJoint.swingLimit: must lie between 0 and 180 degrees, both left out (got 0)" },
         { "twist limits out of order", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "lowTwistLimit": 30, "highTwistLimit": 10 }] }]""", "Root: CharacterJoint.lowTwistLimit: is above highTwistLimit (30 > 10)" },
@@ -82,6 +88,7 @@ public class ContentErrorTests
             ["Box"] = """{ "name": "Box", "components": [{ "type": "ContentProbe" }] }""",
             ["Range"] = """{ "name": "Range", "components": [{ "type": "OrderedRange", "low": 0, "high": 2 }] }""",
             ["Body"] = """{ "name": "Body", "components": [{ "type": "Rigidbody" }] }""",
+            ["Crate"] = """{ "name": "Crate", "components": [{ "type": "BoxCollider" }] }""",
         });
         var e = Assert.Throws<ContentException>(content.Load);
         Assert.True(e.Problems.Any(p => p.Contains(expected, StringComparison.Ordinal)),
@@ -111,6 +118,24 @@ public class ContentErrorTests
     }
 
     [Fact]
+    public void Sizes_the_engine_takes_load_and_simulate()
+    {
+        // the smallest side, the largest, negative sides (the layer takes their size), a capsule of no height (a ball)
+        using var content = ContentFixture.WithScene("""
+            [{ "name": "Box", "components": [{ "type": "Rigidbody" }, { "type": "BoxCollider", "size": [0.0001, -100, -0.5] }] },
+             { "name": "Ball", "position": [3, 0, 0], "components": [{ "type": "SphereCollider", "radius": -0.0001 }] },
+             { "name": "Capsule", "position": [6, 0, 0], "components": [{ "type": "Rigidbody" }, { "type": "CapsuleCollider", "radius": 0.25, "height": 0 }] }]
+            """);
+        var build = content.Load();
+        var rt = new Runtime { ThrowOnError = true };
+        rt.Scenes.SetSource(build);
+        rt.Scenes.Load("A");
+        for (var i = 0; i < 5; i++) rt.Frame(1f / 60);
+        Assert.Empty(rt.Errors);
+        Assert.Equal(3, Platform.Physics.PhysicsWorld.Of(rt).OverlapBox(new(3, 0, 0), new(10, 100, 1), System.Numerics.Quaternion.Identity, []));
+    }
+
+    [Fact]
     public void Every_problem_is_listed_not_only_the_first()
     {
         using var content = ContentFixture.WithScene("""
@@ -125,7 +150,12 @@ public class ContentErrorTests
         { "no build list", new() { ["x.json"] = "{}" }, "build.json: error: file not found" },
         { "build list not JSON", new() { ["build.json"] = "{ scenes: " }, "build.json(1,3): error: not valid JSON: 's' is an invalid start of a property name." },
         { "no scenes", new() { ["build.json"] = """{ "scenes": [] }""" }, "build.json(1,13): error: \"scenes\" must list at least one scene file" },
-        { "scene file missing", new() { ["build.json"] = """{ "scenes": ["scenes/Gone.json"] }""" }, "scenes/Gone.json: error: file not found" },
+        { "scene file missing", new() { ["build.json"] = """{ "scenes": ["scenes/Gone.json"] }""" }, "build.json(1,14): error: scene 'scenes/Gone.json': file not found" },
+        {
+            "a misspelt scene further down the list",
+            new() { ["build.json"] = "{\n  \"scenes\": [\"a.json\",\n    \"scenTs/b.json\"]\n}", ["a.json"] = """{ "name": "Level Loader" }""" },
+            "build.json(3,5): error: scene 'scenTs/b.json': file not found"
+        },
         { "path outside content", new() { ["build.json"] = """{ "scenes": ["../secret.json"] }""" }, "build.json(1,14): error: scene entry ../secret.json is not a path under content/" },
         {
             "two scenes with one name",

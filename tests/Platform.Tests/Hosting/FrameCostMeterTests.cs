@@ -3,6 +3,7 @@ using Slingfall.Platform.Hosting;
 namespace Slingfall.Platform.Tests.Hosting;
 
 /// <summary>The frame-cost meter holds a fixed sample however long the run, and still counts every frame.</summary>
+[Collection(AllocationCounts.Name)]
 public class FrameCostMeterTests
 {
     /// <summary>Runs frames; those from <paramref name="allocatingFrom"/> on allocate an array of 1000 bytes each inside the measurement.</summary>

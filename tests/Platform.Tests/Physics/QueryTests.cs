@@ -64,6 +64,11 @@ public class QueryTests
         { new Vector3(1.5f, 0, 0), new Vector3(0.6f, 0.05f, 0.05f), 0, "Crate" },   // reaches x = 2.1
         { new Vector3(1.5f, 0, 0), new Vector3(0.6f, 0.05f, 0.05f), 90, "" },       // turned to lie along z
         { new Vector3(1.5f, 0, 2.5f), new Vector3(3, 1, 3), 0, "Ball Crate" },
+        // flat boxes, which the engine refuses as shapes: a zone of no depth, a pickup of radius 0
+        { new Vector3(3, 0, 0), new Vector3(2, 2, 0), 0, "Crate" },
+        { new Vector3(3, 0, 0), Vector3.Zero, 0, "Crate" },
+        { new Vector3(0, 0, 2), new Vector3(0, -1, 0), 0, "" },
+        { new Vector3(0, 0, 5), new Vector3(0, 0, -1), 0, "Ball" },
     };
 
     [Theory]

@@ -4,6 +4,7 @@ using Slingfall.Platform.Physics;
 namespace Slingfall.Platform.Tests.Physics;
 
 /// <summary>What the game does in flight costs the physics layer no allocation once the scene has loaded.</summary>
+[Collection(AllocationCounts.Name)]
 public class SteadyStepTests
 {
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace Slingfall.Platform.Tests.Pooling;
 
+[Collection(AllocationCounts.Name)]
 public sealed class ObjectPoolAllocationTests
 {
     [Fact]

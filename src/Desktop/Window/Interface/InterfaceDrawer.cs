@@ -38,6 +38,9 @@ public sealed class InterfaceDrawer : IWindowPart, IDisposable
     /// <summary>Sprite files and font atlases on the GPU.</summary>
     public int TexturesLoaded => (_sprites?.Count ?? 0) + (_fonts?.Loaded ?? 0);
 
+    /// <summary>The glyph atlas the interface draws <paramref name="font"/> with at this pixel size (raylib's font before the window opens).</summary>
+    public Font Face(FontAsset font, float pixelSize) => _fonts?.Get(font, pixelSize) ?? Raylib.GetFontDefault();
+
     public void Open()
     {
         _sprites = new SpriteTextures();
