@@ -11,9 +11,10 @@ namespace Slingfall.Game.Frame;
 
 /// <summary>
 /// The sounds of the game's own events, through the manager's one-shots: a click for every button (or the
-/// button's own sound), a chime for coins coming in, a thud when the flying character strikes something hard, the
-/// jingle of a won level or a met goal, a chest's lid lifting and shutting, the gun handed over, an ad opening and
-/// its reward. Rapid repeats (a volley of coins, a tumbling body) are thinned by a short cooldown.
+/// button's own sound), a chime for coins coming in (where they bring no sound of their own: the arenas), a thud
+/// when the flying character strikes something hard, the jingle of a won level or a met goal, a chest's lid
+/// lifting and shutting, the gun handed over, an ad opening and its reward. Rapid repeats (a volley of coins, a
+/// tumbling body) are thinned by a short cooldown.
 /// </summary>
 public sealed class FeedbackSounds : Component, IContentCheck,
     IEventListener<ButtonClicked>, IEventListener<WalletChanged>, IEventListener<HipStruck>, IEventListener<LevelWon>,
@@ -39,6 +40,8 @@ public sealed class FeedbackSounds : Component, IContentCheck,
 
     private float _lastThud = float.MinValue; // long ago: the first one always plays
     private float _lastCoin = float.MinValue;
+    // An arena both wins and meets its goal: one jingle a scene.
+    private bool _winDue;
 
     public int Thuds { get; private set; }
     public int Chimes { get; private set; }
@@ -89,13 +92,20 @@ public sealed class FeedbackSounds : Component, IContentCheck,
         Manager.instance?.PlaySound(thud);
     }
 
-    public void OnEvent(in LevelWon e) => Invoke(nameof(PlayWin), winDelay);
-    public void OnEvent(in LevelGoalMet e) => Invoke(nameof(PlayWin), winDelay);
+    public void OnEvent(in LevelWon e) => Win();
+    public void OnEvent(in LevelGoalMet e) => Win();
     public void OnEvent(in ChestOpened e) => Manager.instance?.PlaySound(chestOpen);
     public void OnEvent(in ChestClosed e) => Manager.instance?.PlaySound(chestClose);
     public void OnEvent(in GunCollected e) => Manager.instance?.PlaySound(gunHandOver);
     public void OnEvent(in AdShown e) => Manager.instance?.PlaySound(adOpen);
     public void OnEvent(in AdRewarded e) => Manager.instance?.PlaySound(reward);
+
+    private void Win()
+    {
+        if (_winDue) return;
+        _winDue = true;
+        Invoke(nameof(PlayWin), winDelay);
+    }
 
     private void PlayWin() => Manager.instance?.PlaySound(win);
 
