@@ -19,7 +19,8 @@ namespace Slingfall.Desktop.Tests;
 /// The map of this test holds nobody to a goal (its goal object is taken out of a copy of the content), so the bot
 /// stays and buys instead of pressing NEXT. The bot buys the gun first, once; each round starts again from a save
 /// without it, and the run in which the gun's purchase reaches the disk is killed a random moment after it, while
-/// the price is most likely still flying in.
+/// the price is most likely still flying in. The gun stands beyond locked tiles: each round starts with the way to it
+/// saved open (its tiles' prices counted as bought), so the gun is bought within the round's short runs.
 /// </remarks>
 public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
 {
@@ -41,7 +42,7 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void Killed_at_random_frames_while_the_bot_buys_the_saved_coins_never_shrink()
     {
-        var (level, prices, gunPrice) = Prices(_content);
+        var (level, prices, gunPrice, way) = Prices(_content);
         var random = new Random(24);
         int halfPaid = 0, inFlight = 0, beforeHandOver = 0;
         var clock = Stopwatch.StartNew();
@@ -52,10 +53,11 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
             start.SetInt(SaveKeys.Level, level);
             start.SetInt("Money", Coins);
             start.SetInt(SaveKeys.OnboardingComplete, 1);
+            foreach (var id in way) start.SetInt("Tile" + id + level, 1);
             start.Flush();
 
             var last = Worth(Store(), level, prices, gunPrice);
-            Assert.Equal(Coins, last.Total);
+            Assert.Equal(Coins + way.Sum(id => prices[id]), last.Total);
             for (var kill = round * KillsPerRound; kill < (round + 1) * KillsPerRound; kill++)
             {
                 // Until the gun is bought, a run that saves its purchase is killed a random moment (up to 150 ms) after.
@@ -71,7 +73,7 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
             }
             output.WriteLine($"round {round + 1}, {KillsPerRound} kills: {last}");
             // The kills fell while the bot bought, not before or after.
-            Assert.True(last.Gun && last.Tiles > 2 && last.Upgrades > 0, last.ToString());
+            Assert.True(last.Gun && last.Tiles > way.Count && last.Upgrades > 0, last.ToString());
         }
         output.WriteLine($"{Rounds * KillsPerRound} kills in {clock.Elapsed.TotalSeconds:0.0} s; {inFlight} while the gun's price was in the air, {beforeHandOver} more " +
             $"before the next start handed it over, {halfPaid} left a tile half paid");
@@ -168,22 +170,40 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
         return new Saved(prefs.GetInt("Money", 0), gun, inFlight, gun ? gunPrice : 0, tiles, half, paid, upgrades, upgradeCost);
     }
 
-    /// <summary>The map's level in the first pass of the loop, the price of every tile it saves, by identifier, and the gun's.</summary>
-    private static (int Level, IReadOnlyDictionary<int, int> Prices, int Gun) Prices(string content)
+    /// <summary>
+    /// The map's level in the first pass of the loop, the price of every tile it saves, by identifier, the gun's, and
+    /// the tiles of the way to the gun: up the start tile's column to the gun's row, then along it to the gun's tile.
+    /// </summary>
+    private static (int Level, IReadOnlyDictionary<int, int> Prices, int Gun, IReadOnlyList<int> Way) Prices(string content)
     {
         var build = GameHost.LoadContent(content, [typeof(GameAssembly).Assembly]);
         var index = build.SceneNames.ToList().IndexOf(Map);
+        var roots = build.CreateScene(index);
         var prices = new Dictionary<int, int>();
-        foreach (var root in build.CreateScene(index))
-            foreach (var grid in root.GetComponentsInChildren<TileManager>())
+        var at = new Dictionary<(int, int), int>();
+        var size = 0;
+        foreach (var grid in roots.SelectMany(r => r.GetComponentsInChildren<TileManager>()))
+        {
+            size = (int)grid.tileSize;
+            var tiles = grid.GameObject.GetComponentsInChildren<Tile>();
+            for (var i = 0; i < tiles.Count; i++)
             {
-                var tiles = grid.GameObject.GetComponentsInChildren<Tile>();
-                for (var i = 0; i < tiles.Count; i++)
-                    if (!tiles[i].startTile) prices.Add(TileManager.IdentifierOf(tiles[i], i), tiles[i].unlockCost);
+                if (tiles[i].startTile) continue;
+                var id = TileManager.IdentifierOf(tiles[i], i);
+                prices.Add(id, tiles[i].unlockCost);
+                at.Add(TileManager.Key(tiles[i]), id);
             }
+        }
         Assert.NotEmpty(prices);
-        var shop = build.CreateScene(index).SelectMany(r => r.GetComponentsInChildren<GunShop>()).Single();
-        return (index, prices, shop.cost!.amount);
+        var shop = roots.SelectMany(r => r.GetComponentsInChildren<GunShop>()).Single();
+        var p = shop.Transform.Position;
+        var (gx, gz) = at.Keys.MinBy(k => MathF.Abs(k.Item1 - p.X) + MathF.Abs(k.Item2 - p.Z));
+        var way = new List<int>();
+        // Start tiles are open already and save nothing.
+        for (var z = size; z <= gz; z += size) if (at.TryGetValue((0, z), out var w)) way.Add(w);
+        var step = Math.Sign(gx) * size;
+        for (var x = step; step != 0 && Math.Abs(x) <= Math.Abs(gx); x += step) if (at.TryGetValue((x, gz), out var w)) way.Add(w);
+        return (index, prices, shop.cost!.amount, way);
     }
 
     /// <summary>A copy of the content whose maps have no goal object.</summary>

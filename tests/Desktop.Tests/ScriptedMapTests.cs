@@ -9,11 +9,16 @@ public class ScriptedMapTests
     {
         var data = ProgramRunner.TempDir();
         File.WriteAllText(Path.Combine(data, "prefs.json"),
-            """{ "version": 1, "values": { "Money": { "int": 100 }, "OnboardingComplete": { "int": 1 } } }""");
-        // On the Character pad, the Speed entry's buy button, then the gun shop until the last coin has landed.
+            """
+            { "version": 1, "values": { "Money": { "int": 100 }, "OnboardingComplete": { "int": 1 },
+              "Tile118": { "int": 1 }, "Tile128": { "int": 1 }, "Tile138": { "int": 1 }, "Tile148": { "int": 1 },
+              "Tile98": { "int": 1 }, "Tile48": { "int": 1 } } }
+            """);
+        // The way to the gun shop open from an earlier visit: up the middle column and along the far row to the corner.
+        // On the Character pad, the Speed entry's buy button, then up and along to the gun shop until the last coin has landed.
         var script = Path.Combine(ProgramRunner.RepositoryRoot, "content", "scripts", "Map1.json");
         var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--scene", "Map 1", "--script", script,
-            "--frames", "720", "--data-dir", data, "--report", "-");
+            "--frames", "1100", "--data-dir", data, "--report", "-");
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         using var report = JsonDocument.Parse(stdout);
         var root = report.RootElement;

@@ -10,26 +10,33 @@ public sealed partial class MapBot
 {
     private Area? _walkingTo;
     private int _shopFrames;
+    // The coin the planned walk leads to; null while it leads elsewhere.
+    private System.Numerics.Vector3? _coinPlanned;
     private readonly List<Shop> _shops = [];
 
-    /// <summary>The gun is on display and paid for by the wallet: walk into its zone and stand there.</summary>
+    /// <summary>The gun is on display, its tile open, and paid for by the wallet: walk into its zone and stand there.</summary>
     private bool WantsGun(Avatar avatar)
     {
         var shop = GunShop.instance;
         var price = GunReserve();
-        if (shop == null || price == 0 || Balance < price) return false;
-        WalkInto(avatar, shop, 1.2f);
+        if (shop == null || price == 0 || !_way.IsOpen || Balance < price) return false;
+        // In front of the pedestal, which stands in the zone's middle: the walk plans to floor it can reach.
+        WalkInto(avatar, shop, 1.2f, new System.Numerics.Vector3(0, 0, -GunStandOffset));
         return true;
     }
 
-    private void WalkInto(Avatar avatar, Area zone, float reach)
+    /// <summary>How far before the pedestal's middle (toward the camera) the bot stands to buy the gun.</summary>
+    public const float GunStandOffset = 1.2f;
+
+    private void WalkInto(Avatar avatar, Area zone, float reach, System.Numerics.Vector3 offset = default)
     {
+        var at = zone.Transform.Position + offset;
         if (_walkingTo != zone)
         {
             _walkingTo = zone;
-            PlanWalk(avatar, zone.Transform.Position);
+            PlanWalk(avatar, at);
         }
-        Walk(avatar, zone.Transform.Position, zone.Transform.Position, reach);
+        Walk(avatar, at, at, reach);
     }
 
     /// <summary>An upgrade the spare coins pay: walk into its shop, let the window pop in, press its buy button.</summary>
@@ -60,8 +67,9 @@ public sealed partial class MapBot
         return true;
     }
 
-    // The first entry, in the interface's order, that can rise a level and that the coins beyond the gun's price pay.
-    private static ShopItem? AffordableUpgrade(UIManager ui, out ShopType type)
+    // The first entry, in the interface's order, that can rise a level and that the coins beyond the gun's price
+    // (and its way's) pay.
+    private ShopItem? AffordableUpgrade(UIManager ui, out ShopType type)
     {
         type = ShopType.Character;
         var spare = Balance - GunReserve();
@@ -89,10 +97,12 @@ public sealed partial class MapBot
     private bool WantsCoins(Avatar avatar)
     {
         if (!_coins.Next(avatar.Transform.Position, out var coin)) return false;
-        if (_walkingTo != null)
+        // Along the floor, which need not be open in a straight line: planned again for every new coin.
+        if (_walkingTo != null || _coinPlanned is not { } planned || Flat(coin - planned).Length() > 0.25f)
         {
             _walkingTo = null;
-            _hasPath = false;
+            PlanWalk(avatar, coin);
+            _coinPlanned = coin;
         }
         Walk(avatar, coin, coin, 0.3f);
         return true;

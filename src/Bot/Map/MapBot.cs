@@ -3,6 +3,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Map;
 using Slingfall.Game.Shops;
 using Slingfall.Platform;
+using Slingfall.Platform.Input;
 using Slingfall.Platform.Navigation;
 using Slingfall.Platform.Rendering;
 using Slingfall.Platform.UI;
@@ -10,11 +11,12 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Bot.Map;
 
 /// <summary>
-/// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once the
-/// wallet holds the gun's price; stand in a shop zone and press the buy buttons of the upgrades it can pay; open
-/// the cheapest tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the
-/// coins the targets dropped. Before the gun is bought, an upgrade or a tile is paid only from coins beyond the
-/// gun's price. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
+/// The bot of the maps. It plays a map as a player does, through the pointer. In this order of wishes: walk into the gun shop once its
+/// tile is open and the wallet holds the gun's price; open the next tile on the cheapest way to the gun shop once the
+/// wallet pays it; stand in a shop zone and press the buy buttons of the upgrades it can pay; open the cheapest
+/// tile it can pay, at the wall that carries the price; press "NEXT" once it shows; walk over the coins the
+/// targets dropped. Before the gun is bought, an upgrade or a tile off the way is paid only from coins beyond
+/// what the way and the gun still ask. Besides: a waiting chest nearer than the tile (or with no tile to pay) it walks into, and in its
 /// popup it presses open when a video can be watched, else deny; once a video can be watched it takes the fever
 /// offer. Outside a run, call <see cref="BeforeFrame()"/> before every frame.
 /// </summary>
@@ -29,6 +31,9 @@ public sealed partial class MapBot
     public const int ClickFrames = 3;
     /// <summary>Frames a shop window takes to pop in before its buttons stand still.</summary>
     public const int WindowSettleFrames = 24;
+    /// <summary>Frames the avatar may stay within <see cref="StuckDistance"/> of one spot before the walk is planned again.</summary>
+    public const int StuckFrames = 60;
+    public const float StuckDistance = 0.3f;
 
     private readonly Runtime _runtime;
     private readonly NavPath _path = new();
@@ -44,6 +49,11 @@ public sealed partial class MapBot
     private Action? _clicked;
     private readonly HashSet<Tile> _given = [];
     private readonly CoinSeeker _coins;
+    private readonly GunWay _way = new();
+    // W is held to walk off a shop's pad.
+    private bool _leaving;
+    private Vector3 _stuckAt;
+    private int _stuckFrames;
 
     public MapBot(Runtime runtime)
     {
@@ -73,6 +83,7 @@ public sealed partial class MapBot
         _feverOffers = 0;
         FeverTaken = false;
         ChestsOpened = ChestsDenied = 0;
+        StopLeaving();
         EndDrag();
     }
 
@@ -80,6 +91,7 @@ public sealed partial class MapBot
     {
         var avatar = Avatar.instance;
         if (avatar == null) return;
+        if (_leaving && Shop.instance is not { isOpened: true }) StopLeaving();
         if (Clicking()) return;
         if (FeverFrame() || ChestFrame(avatar)) return;
         // A payment runs while the player stands in the zone: a tile that is paying is seen through.
@@ -91,13 +103,26 @@ public sealed partial class MapBot
         }
         if (_target == null)
         {
-            if (WantsGun(avatar) || WantsUpgrade(avatar)) return;
-            // A shop window can lie over NEXT while the avatar stands on its pad: walk on (after coins, to a tile) until it closes.
-            if (NextButton() is { } next && Uncovered(next))
+            if (WantsGun(avatar)) return;
+            // The way to the gun comes before the upgrades.
+            if (!WantsWay(avatar))
             {
-                EndDrag();
-                Click(next.GetScreenRect().Center, () => PressedNext = true);
-                return;
+                if (WantsUpgrade(avatar)) return;
+                if (NextButton() is { } next)
+                {
+                    if (Uncovered(next))
+                    {
+                        EndDrag();
+                        Click(next.GetScreenRect().Center, () => PressedNext = true);
+                        return;
+                    }
+                    // A shop window can lie over NEXT while the avatar stands on its pad: off the pad first.
+                    if (Shop.instance is { isOpened: true })
+                    {
+                        LeaveShop();
+                        return;
+                    }
+                }
             }
         }
         var grid = TileManager.instance;
@@ -107,6 +132,21 @@ public sealed partial class MapBot
             return;
         }
         Walk(avatar, _stand, _target!.Transform.Position, 1f);
+    }
+
+    // Off the pad with the keys: the window that covers the button goes with it.
+    private void LeaveShop()
+    {
+        EndDrag();
+        _runtime.Input.SetKey(Key.W, true);
+        _leaving = true;
+    }
+
+    private void StopLeaving()
+    {
+        if (!_leaving) return;
+        _runtime.Input.SetKey(Key.W, false);
+        _leaving = false;
     }
 
     private void Click(Vector2 at, Action? done)
@@ -144,30 +184,34 @@ public sealed partial class MapBot
 
     private static int Balance => Money.instance?.GetPackageFromType(ItemType.Money).amount ?? 0;
 
-    /// <summary>What the gun on display still asks of the wallet; 0 once it is bought.</summary>
-    private static int GunReserve()
+    /// <summary>What the gun on display still asks of the wallet, the tiles on its way included; 0 once it is bought.</summary>
+    private int GunReserve()
     {
         var shop = GunShop.instance;
         if (shop?.CurrentGunDisplay == null) return 0;
-        return shop.GetCurrentGun()?.cost?.amount ?? 0;
+        LookWay(shop);
+        return (shop.GetCurrentGun()?.cost?.amount ?? 0) + _way.Left;
     }
 
-    // The cheapest tile whose price shows and that the coins beyond the gun's price pay; the standing point just
-    // inside its unlocked neighbour.
+    private void LookWay(GunShop shop)
+    {
+        var grid = TileManager.instance;
+        if (grid != null) _way.Look(grid, shop.Transform.Position);
+    }
+
+    // The next tile on the way to the gun once the wallet pays it; else the cheapest tile whose price shows and
+    // that the coins beyond the way and the gun pay. The standing point just inside its unlocked neighbour.
     private bool Pick(TileManager grid, Avatar avatar)
     {
-        Tile? best = null;
-        var bestCost = int.MaxValue;
-        var spare = Balance - GunReserve();
-        foreach (var t in grid.tiles)
-        {
-            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
-            var left = t.unlockCost - t.cashDeposited;
-            if (left > spare || left >= bestCost) continue;
-            best = t;
-            bestCost = left;
-        }
-        if (best == null) return false;
+        var best = WayTile() ?? CheapestTile(grid);
+        return best != null && Aim(grid, avatar, best);
+    }
+
+    private bool WantsWay(Avatar avatar) => TileManager.instance is { } grid && WayTile() is { } way && Aim(grid, avatar, way);
+
+    // Aims at a tile: the standing point just inside an unlocked neighbour, the walk there planned.
+    private bool Aim(TileManager grid, Avatar avatar, Tile best)
+    {
         var neighbours = grid.GetNeighbours(best);
         for (var i = 0; i < 4; i++)
         {
@@ -186,9 +230,37 @@ public sealed partial class MapBot
         return false;
     }
 
+    private Tile? CheapestTile(TileManager grid)
+    {
+        Tile? best = null;
+        var bestCost = int.MaxValue;
+        var spare = Balance - GunReserve();
+        foreach (var t in grid.tiles)
+        {
+            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
+            var left = t.unlockCost - t.cashDeposited;
+            if (left > spare || left >= bestCost) continue;
+            best = t;
+            bestCost = left;
+        }
+        return best;
+    }
+
+    // The way's next tile, while the gun is on display and the wallet holds what that tile still asks.
+    private Tile? WayTile()
+    {
+        var shop = GunShop.instance;
+        if (shop?.CurrentGunDisplay == null) return null;
+        LookWay(shop);
+        var next = _way.Next;
+        if (next == null || _given.Contains(next) || next.uiEnabler is not { ActiveInHierarchy: true }) return null;
+        return next.unlockCost - next.cashDeposited <= Balance ? next : null;
+    }
+
     private void PlanWalk(Avatar avatar, Vector3 to)
     {
         _corner = 0;
+        _coinPlanned = null;
         var surface = TileManager.instance?.surface;
         _hasPath = surface != null && surface.CalculatePath(avatar.Transform.Position, to, _path) != NavPathStatus.None;
     }
@@ -197,6 +269,15 @@ public sealed partial class MapBot
     private void Walk(Avatar avatar, Vector3 goalPoint, Vector3 fallback, float reach)
     {
         var here = avatar.Transform.Position;
+        // Held against a wall (the walk was planned from elsewhere, a corner was cut): planned again from here.
+        if (Flat(here - _stuckAt).Length() > StuckDistance) (_stuckAt, _stuckFrames) = (here, 0);
+        else if (++_stuckFrames > StuckFrames)
+        {
+            _stuckFrames = 0;
+            var coin = _coinPlanned;
+            PlanWalk(avatar, goalPoint);
+            _coinPlanned = coin;
+        }
         var goal = goalPoint;
         var onPath = false;
         while (_hasPath && _corner < _path.CornerCount)
@@ -220,7 +301,9 @@ public sealed partial class MapBot
         }
         if (!_dragging)
         {
-            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.4f);
+            // Higher up while a shop window is open from below: a press on it would be a click on its buttons.
+            var up = Shop.instance is { isOpened: true } ? 0.6f : 0.4f;
+            _dragFrom = new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * up);
             _runtime.Input.SetPointer(_dragFrom, true);
             _dragging = true;
             return;

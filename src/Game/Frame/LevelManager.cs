@@ -23,6 +23,11 @@ public sealed class LevelManager : Component, IReportSource
     [NonSerialized] public int numberOfUniqueLevels;
     [NonSerialized] public int currentLevel;
     [NonSerialized] public bool firstLevelInSession = true;
+    /// <summary>
+    /// The bonus modes a retry carries into the reloaded scene, taken by its manager. Held here, in memory only: a
+    /// quit ends a mode as it ends any timed play, and nothing new is saved.
+    /// </summary>
+    [NonSerialized] public BonusTimeLeft carriedBonus;
 
     protected override void Awake()
     {

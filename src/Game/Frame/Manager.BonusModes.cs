@@ -78,6 +78,26 @@ public sealed partial class Manager
         UIManager.instance?.SetPanel(PanelType.SideButtons, true, false);
     }
 
+    // The modes a retry carried over go on with the time they had left.
+    private void TakeCarriedModes()
+    {
+        _carriedTaken = true;
+        var levels = LevelManager.instance;
+        if (levels == null || !levels.carriedBonus.Any) return;
+        var carried = levels.carriedBonus;
+        levels.carriedBonus = default;
+        if (carried.Fever > 0)
+        {
+            StartFeverMode();
+            fevermodeTime = FeverModeSeconds - MathF.Min(carried.Fever, FeverModeSeconds);
+        }
+        if (carried.DoubleBones > 0)
+        {
+            StartDoubleBonesMode();
+            doubleBonesTime = DoubleBonesSeconds - MathF.Min(carried.DoubleBones, DoubleBonesSeconds);
+        }
+    }
+
     private static void ShowPopup(Platform.Animation.Animator? popup)
     {
         if (popup == null) return;

@@ -35,6 +35,7 @@ public sealed partial class Manager : Component, IEventListener<Payout>
     private float fevermodeTime;
     [NonSerialized] public bool doubleBonesModeActive;
     private float doubleBonesTime;
+    private bool _carriedTaken;
 
     protected override void Awake()
     {
@@ -61,6 +62,8 @@ public sealed partial class Manager : Component, IEventListener<Payout>
 
     protected override void Update()
     {
+        // At the first frame, once every start has run (the weapons and the panels set themselves up there).
+        if (!_carriedTaken) TakeCarriedModes();
         if (fevermodeActive && isRunning)
         {
             fevermodeTime += Time.DeltaTime;
@@ -89,7 +92,14 @@ public sealed partial class Manager : Component, IEventListener<Payout>
     public void MarkStarted() => hasStarted = true;
 
     public void NextLevelButton() => LevelManager.instance?.LoadCurrentLevel();
-    public void RetryLevelButton() => LevelManager.instance?.LoadCurrentLevel();
+    public void RetryLevelButton()
+    {
+        var levels = LevelManager.instance;
+        if (levels == null) return;
+        // A mode the player watched a video for goes on in the reloaded scene with the time it had left.
+        levels.carriedBonus = new BonusTimeLeft(FeverTimeLeft, DoubleBonesTimeLeft);
+        levels.LoadCurrentLevel();
+    }
 
     /// <summary>⌊6 × (level − 1)^1.3 + 10⌋ in single precision.</summary>
     public static int GetCostAtLevel(int level)

@@ -83,6 +83,8 @@ public sealed class Player : Component
             DeselectCust();
             DeselectEx();
         }
+        // A drop on a busy station is a drop that failed: the customer is let go, not left outlined as chosen.
+        else if (exercise != null) DeselectCust();
         if (!selectedThisClick) DeselectCust();
         DeselectEx();
         selectedThisClick = false;

@@ -235,7 +235,7 @@ public sealed class Target : Component, IContentCheck, IPoolable
         {
             var angle = (i + Random.Value * 0.6f) / Math.Max(coinDrops, 1) * MathF.PI * 2;
             var end = at + new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * (dropScatter * (0.6f + 0.4f * Random.Value));
-            end = spawner?.OnFloor(end, at) ?? end;
+            end = spawner?.ClampToFloor(end) ?? end;
             var copy = spawner != null ? spawner.Coin(coinDrop, at) : Runtime.Instantiate(coinDrop.GameObject, at, Quaternion.Identity);
             copy.GetComponent<Drop>()?.StartDropping(at + new Vector3(0, 0.6f, 0), end + new Vector3(0, 0.35f, 0));
         }

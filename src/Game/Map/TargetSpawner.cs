@@ -138,19 +138,32 @@ public sealed class TargetSpawner : Component, IContentCheck
         return true;
     }
 
-    /// <summary><paramref name="point"/> when it lies on unlocked floor, else <paramref name="fallback"/> (a coin stays reachable).</summary>
-    public Vector3 OnFloor(Vector3 point, Vector3 fallback)
+    /// <summary>How far inside a tile's edges a dropped coin lands: clear of the wall's inner face, within the avatar's reach.</summary>
+    public const float FloorInset = 0.4f;
+
+    /// <summary>
+    /// <paramref name="point"/> held to the unlocked floor joined to the start: unchanged on it, else moved to the
+    /// nearest point of the nearest such tile, <see cref="FloorInset"/> inside its edges (a coin stays reachable).
+    /// </summary>
+    public Vector3 ClampToFloor(Vector3 point)
     {
         var grid = TileManager.instance;
         if (grid == null || grid.tileSize <= 0) return point;
+        var half = MathF.Max(grid.tileSize * 0.5f - FloorInset, 0f);
+        var best = point;
+        var bestDistance = float.MaxValue;
         foreach (var t in grid.tiles)
         {
             if (!t.isUnlocked || !t.isConnectedToStart) continue;
             var c = t.Transform.Position;
-            if (MathF.Abs(point.X - c.X) <= grid.tileSize * 0.5f - 0.4f && MathF.Abs(point.Z - c.Z) <= grid.tileSize * 0.5f - 0.4f)
-                return point;
+            var held = new Vector3(Math.Clamp(point.X, c.X - half, c.X + half), point.Y, Math.Clamp(point.Z, c.Z - half, c.Z + half));
+            var d = Vector2.DistanceSquared(new Vector2(held.X, held.Z), new Vector2(point.X, point.Z));
+            if (d == 0f) return point;
+            if (d >= bestDistance) continue;
+            bestDistance = d;
+            best = held;
         }
-        return fallback;
+        return best;
     }
 
     public void CheckContent(Action<string, string> problem)

@@ -23,6 +23,9 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
     [Required] public LevelPackage? lvlPackage;
     public TextLabel? txt_Title;
     public TextLabel? txt_Level;
+    /// <summary>The line saying what the upgrade does, from <see cref="descriptions"/>.</summary>
+    public TextLabel? txt_Description;
+    public UpgradeDescriptions? descriptions;
     public TextLabel? txt_Cost;
     public Image? img_Main;
     public Image? img_MainFree;
@@ -54,6 +57,7 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
     public void Setup()
     {
         if (txt_Title != null) txt_Title.text = Package.type.ToString();
+        if (txt_Description != null) txt_Description.text = descriptions?.Find(Package.type) ?? "";
         UpdateUI();
     }
 

@@ -79,6 +79,7 @@ public sealed partial class LeaderBoard : Component, IContentCheck
 
         var plan = BoardPlan.Build(Settings, playerPosition, totalKills, Random, countries.Count);
         newPlayerPosition = plan.NewRank;
+        _countShown = playerPosition;
         prefs.SetInt(SaveKeys.PlayerPosition, newPlayerPosition);
         playerListIndex = BoardPlan.PlayerListIndex;
         foreach (var row in plan.Rows)

@@ -4,6 +4,7 @@ using Slingfall.Game.Economy;
 using Slingfall.Game.Frame;
 using Slingfall.Game.Map;
 using Slingfall.Game.Tests.Fixture;
+using Slingfall.Game.Tests.Map;
 using Slingfall.Platform.Events;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Storage;
@@ -30,7 +31,8 @@ public class MapBotTests
     public void With_coins_the_bot_collects_the_gun_buys_upgrades_and_clicks_on(string map, int gun)
     {
         var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Money", 300);
+        // The way to the gun, the gun and an upgrade.
+        prefs.SetInt("Money", 500);
         prefs.SetInt("OnboardingComplete", 1);
         var game = TestGame.Boot(map, prefs);
         Assert.True(game.StepUntil(() => game.SceneName == map && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
@@ -56,27 +58,57 @@ public class MapBotTests
         Assert.True(record.Won);
         Assert.Equal(number, record.Level);
         Assert.Equal(number + 1, prefs.GetInt("Level"));
-        Assert.True(prefs.GetInt("Money") < 300);
+        Assert.True(prefs.GetInt("Money") < 500);
     }
 
     [Fact]
-    public void Short_of_the_gun_price_the_bot_spends_nothing_and_the_map_holds()
+    public void Standing_on_a_shop_pad_whose_window_covers_NEXT_the_bot_steps_off_and_clicks_on()
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Gun Collected 8", 1);
+        prefs.SetInt("OnboardingComplete", 1);
+        var game = TestGame.Boot("Map 1", prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        game.Step(2);
+        var pad = game.Runtime.FindAll<Game.Shops.Shop>().Single(s => s.type == Game.Shops.ShopType.Weapons);
+        MapSceneTests.WalkInto(game, pad);
+        Assert.True(Game.Shops.Shop.instance!.isOpened);
+        Assert.True(MapGoal.instance!.nextButton!.ActiveSelf);
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
+        for (var frames = 0; frames < 600 && game.SceneName == "Map 1"; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+        }
+        Assert.True(mapBot.PressedNext);
+        Assert.NotEqual("Map 1", game.SceneName);
+    }
+
+    [Fact]
+    public void Short_of_the_way_and_the_gun_the_bot_pays_only_tiles_on_the_way_and_the_map_holds()
     {
         var (game, prefs) = BootMap1(money: 50);
         game.Step(2);
         var bot = new AutoPlayer(game.Runtime, 1);
         var mapBot = bot.Modes.Get<MapBot>();
-        for (var f = 0; f < 600; f++)
+        for (var f = 0; f < 900; f++)
         {
             bot.BeforeFrame(game.Frames);
             game.Step();
         }
         Assert.Equal("Map 1", game.SceneName);
         Assert.False(MapGoal.instance!.isMet);
-        // Coins the targets dropped may come in; none goes out.
-        Assert.True(prefs.GetInt("Money") >= 50, $"{prefs.GetInt("Money")} coins");
         Assert.Equal(0, mapBot.UpgradesBought);
-        Assert.Equal(0, mapBot.TilesOpened);
+        Assert.True(mapBot.TilesOpened >= 1, "the bot opened no tile toward the gun");
+        // Every tile it opened lies between the start and the gun's tile: on a cheapest way there, none aside.
+        var grid = TileManager.instance!;
+        var (gx, gz) = TileManager.Key(MapSceneTests.GunTile(grid));
+        foreach (var t in grid.tiles.Where(t => t.isUnlocked && !t.startTile))
+        {
+            var (x, z) = TileManager.Key(t);
+            Assert.True(x >= Math.Min(0, gx) && x <= Math.Max(0, gx) && z >= 0 && z <= gz, $"'{t.Name}' is off the way to the gun");
+        }
     }
 
     [Theory]

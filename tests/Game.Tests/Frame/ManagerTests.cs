@@ -88,6 +88,48 @@ public class ManagerTests
         Assert.False(manager.doubleBonesModeActive);
     }
 
+    [Theory]
+    // the button pressed 20 s into the mode → the mode in the next scene, with this much time left
+    [InlineData("fever", "retry", 10f)]
+    [InlineData("double bones", "retry", 40f)]
+    [InlineData("double bones", "next", 0f)]
+    public void Retry_carries_a_mode_paid_with_a_video_into_the_reloaded_level_with_its_time_left(string mode, string button, float left)
+    {
+        var game = BootLevel();
+        var manager = Manager.instance!;
+        if (mode == "fever") manager.But_StartFeverMode();
+        else manager.But_StartDoubleBonesMode();
+        GrantReward(game);
+        game.Step(20 * 60);
+        if (button == "retry") manager.RetryLevelButton();
+        else manager.NextLevelButton();
+        Assert.True(game.StepUntil(() => Manager.instance != manager && Manager.instance?.Runtime == game.Runtime, 30));
+        game.Step(2);
+        var again = Manager.instance!;
+        var (on, timeLeft) = mode == "fever" ? (again.fevermodeActive, again.FeverTimeLeft) : (again.doubleBonesModeActive, again.DoubleBonesTimeLeft);
+        Assert.Equal(left > 0, on);
+        Assert.InRange(timeLeft, left - 0.1f, left + 0.001f);
+        // The offer that bought it is not shown again while it runs.
+        var side = Game.UI.UIManager.instance!.GetPanel(Game.UI.PanelType.SideButtons)!.panel!;
+        if (on) Assert.False(side.ActiveSelf);
+        if (mode == "fever" && on && Game.Sling.WeaponManager.instance is { } weapons) Assert.Same(weapons.GetGunFromIndex(4), weapons.currentWeapon);
+    }
+
+    [Fact]
+    public void A_quit_and_restart_ends_a_carried_mode()
+    {
+        var prefs = new MemoryPreferenceStore();
+        var game = BootLevel(prefs);
+        Manager.instance!.But_StartDoubleBonesMode();
+        GrantReward(game);
+        game.Step(60);
+        Manager.instance.RetryLevelButton();
+        // The app closes before the reloaded scene plays a frame; the next launch starts from the store alone.
+        using var next = BootLevel(prefs);
+        Assert.False(Manager.instance!.doubleBonesModeActive);
+        Assert.Equal(0f, Manager.instance.DoubleBonesTimeLeft);
+    }
+
     [Fact]
     public void A_watched_video_that_is_cut_short_grants_nothing()
     {

@@ -112,8 +112,11 @@ public class PlayerTests
         Assert.False(a.IsHighlighted);
     }
 
-    [Fact]
-    public void Releasing_over_a_busy_station_assigns_nothing_a_fresh_selection_stays_and_a_kept_one_is_dropped()
+    [Theory]
+    // the customer was selected by the press of this release, or kept from an earlier one (two taps)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Releasing_over_a_busy_station_assigns_nothing_and_drops_the_selection_with_its_outline(bool thisPress)
     {
         var g = new Floor();
         var first = g.Q.customers[0];
@@ -124,19 +127,19 @@ public class PlayerTests
         // the rack has its customer on the way: busy
         var second = g.Q.customers[0];
         g.Press(GymFixture.Chest(second));
-        g.Drag(GymFixture.Top(g.Rack));
+        if (thisPress) g.Drag(GymFixture.Top(g.Rack));
+        else
+        {
+            g.Release(Floor.Nowhere);
+            Assert.Same(second, g.Player.curSelCustomer);
+            g.Press(Floor.Nowhere);
+        }
         Assert.Null(g.Player.curSelExercise);
         g.Release(GymFixture.Top(g.Rack));
         Assert.Same(first, g.Rack.currentCustomer);
         Assert.Equal(State.Queueing, second.state);
-        Assert.Same(second, g.Player.curSelCustomer);
-
-        // now kept from the earlier press: a release over the busy rack drops it
-        g.Press(Floor.Nowhere);
-        g.Release(GymFixture.Top(g.Rack));
         Assert.Null(g.Player.curSelCustomer);
         Assert.False(second.IsHighlighted);
-        Assert.Equal(State.Queueing, second.state);
     }
 
     [Fact]

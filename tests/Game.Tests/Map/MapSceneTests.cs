@@ -108,6 +108,7 @@ public class MapSceneTests
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Money", 80);
         using var game = Boot(prefs);
+        OpenWayToGun();
         var shop = GunShop.instance!;
         Assert.Equal(8, shop.unlockableGunIndex);
         Assert.Equal("80 <sprite=0>", shop.txt_Cost!.text);
@@ -189,21 +190,86 @@ public class MapSceneTests
         Assert.False(window.GameObject.ActiveSelf);
     }
 
-    // Walks the avatar with the arrow keys down the middle of the start tile (clear of the tiles' priced walls),
-    // then sideways toward the zone's middle, until it stands in it.
+    [Fact]
+    public void Every_upgrade_entry_keeps_its_title_and_has_a_line_of_its_own_saying_what_it_does()
+    {
+        using var game = Boot();
+        var items = UIManager.instance!.shopItems;
+        Assert.Equal(5, items.Count);
+        foreach (var item in items)
+        {
+            Assert.Equal(item.lvlPackage!.type.ToString(), item.txt_Title!.text);
+            Assert.False(string.IsNullOrWhiteSpace(item.txt_Description!.text), $"{item.txt_Title.text} says nothing");
+            Assert.True(item.txt_Description.GameObject.ActiveSelf);
+        }
+        Assert.Equal(items.Count, items.Select(i => i.txt_Description!.text).Distinct().Count());
+    }
+
+    // Walks the avatar with the arrow keys along the middle of the start tile's column (clear of the tiles' priced
+    // walls) to the zone's row, then sideways toward the zone's middle, until it stands in it.
     internal static void WalkInto(Slingfall.Platform.Hosting.HeadlessGame game, Area zone)
     {
         var input = game.Runtime.Input;
-        for (var f = 0; f < 600 && !zone.lastPlayerInBox; f++)
+        for (var f = 0; f < 1200 && !zone.lastPlayerInBox; f++)
         {
             var d = zone.Transform.Position - Avatar.instance!.Transform.Position;
-            var down = d.Z < -0.1f;
-            input.SetKey(Key.S, down);
+            var alongZ = MathF.Abs(d.Z) > 0.1f;
+            input.SetKey(Key.S, d.Z < -0.1f);
             input.SetKey(Key.W, d.Z > 0.1f);
-            input.SetKey(Key.D, !down && d.X > 0.1f);
-            input.SetKey(Key.A, !down && d.X < -0.1f);
+            input.SetKey(Key.D, !alongZ && d.X > 0.1f);
+            input.SetKey(Key.A, !alongZ && d.X < -0.1f);
             game.Step();
         }
         foreach (var k in new[] { Key.W, Key.A, Key.S, Key.D }) input.SetKey(k, false);
+    }
+
+    /// <summary>The tile the gun shop stands on.</summary>
+    internal static Tile GunTile(TileManager grid) => Slingfall.Bot.Map.GunWay.TileUnder(grid, GunShop.instance!.Transform.Position)!;
+
+    // Opens the way WalkInto takes to the gun shop, as paid tiles open: up the start tile's column to the shop's
+    // row, then along that row to the shop's tile.
+    internal static void OpenWayToGun()
+    {
+        var grid = TileManager.instance!;
+        var (gx, gz) = TileManager.Key(GunTile(grid));
+        var s = grid.tileSize;
+        var way = new List<(int, int)>();
+        for (var z = s; z <= gz; z += s) way.Add((0, z));
+        var step = Math.Sign(gx) * s;
+        for (var x = step; step != 0 && Math.Abs(x) <= Math.Abs(gx); x += step) way.Add((x, gz));
+        foreach (var key in way)
+        {
+            var t = grid.grid[key];
+            if (t.isUnlocked) continue;
+            t.SetUnlocked();
+            grid.UpdateWalls(t);
+        }
+    }
+
+    [Theory]
+    [InlineData("Map 1")]
+    [InlineData("Map 2")]
+    public void The_gun_shop_stands_beyond_locked_tiles_and_the_avatar_cannot_walk_into_it_from_the_start(string map)
+    {
+        // No coins: a priced wall the avatar walks up to stays shut.
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 0);
+        using var game = TestGame.Boot(map, prefs);
+        Assert.True(game.StepUntil(() => game.SceneName == map && Avatar.instance?.Runtime == game.Runtime, 30));
+        game.Step(2);
+        var grid = TileManager.instance!;
+        var tile = GunTile(grid);
+        Assert.False(tile.isUnlocked);
+        // At least two tiles between the open floor and the gun's own.
+        var (gx, gz) = TileManager.Key(tile);
+        foreach (var open in grid.tiles.Where(t => t.isUnlocked))
+        {
+            var (x, z) = TileManager.Key(open);
+            Assert.True(Math.Abs(gx - x) + Math.Abs(gz - z) >= 3 * grid.tileSize, $"'{open.Name}' is open next to the gun's '{tile.Name}'");
+        }
+        // The walls stop the avatar short of the shop's zone.
+        WalkInto(game, GunShop.instance!);
+        Assert.False(GunShop.instance!.lastPlayerInBox);
+        Assert.NotNull(GunShop.instance.CurrentGunDisplay);
     }
 }

@@ -28,6 +28,64 @@ public class TargetTests
     }
 
     [Theory]
+    // how far from the avatar a landed coin lies → it flies to the avatar and is picked up
+    [InlineData(1.2f, true)]
+    [InlineData(1.9f, true)]
+    [InlineData(2.6f, false)]
+    public void A_landed_coin_within_2_units_flies_to_the_avatar(float distance, bool collected)
+    {
+        using var game = MapWeapons.Boot();
+        var spawner = Quiet(game);
+        var avatar = Avatar.instance!;
+        avatar.Transform.Position = new Vector3(0, 0, -3);
+        game.Step(2);
+        var from = avatar.Transform.Position;
+        var template = spawner.targetPrefab!.coinDrop!;
+        var coin = spawner.Coin(template, from + new Vector3(0, 0.35f, distance)).GetComponent<Drop>()!;
+        var before = Money.instance!.GetPackageFromType(ItemType.Money).amount;
+        game.Step(60);
+        Assert.Equal(collected, coin.IsCollected || coin.IsDestroyed);
+        Assert.Equal(before + (collected ? template.amount : 0), Money.instance.GetPackageFromType(ItemType.Money).amount);
+        if (!collected) Assert.Equal(from.Z + distance, coin.Transform.Position.Z, 3);
+    }
+
+    [Theory]
+    // where the target falls (x, z): open floor, a corner against two walls, past a wall onto a locked tile, off the grid
+    [InlineData(0f, 0f)]
+    [InlineData(1.7f, 1.7f)]
+    [InlineData(0.5f, 2.6f)]
+    [InlineData(-3f, -9f)]
+    public void Every_coin_a_target_drops_lands_on_the_unlocked_floor(float x, float z)
+    {
+        using var game = MapWeapons.Boot();
+        var spawner = Quiet(game);
+        // The avatar away and not collecting: the coins stay where they land.
+        Avatar.instance!.GetComponent<CoinCollector>()!.Enabled = false;
+        Avatar.instance.Transform.Position = new Vector3(0, 0, -4);
+        var grid = TileManager.instance!;
+        var dropped = 0;
+        for (var round = 0; round < 6; round++)
+        {
+            var target = spawner.Spawn()!;
+            target.Transform.Position = new Vector3(x, 0, z);
+            target.Hit(10_000, Vector3.Zero);
+            dropped += target.coinDrops;
+        }
+        game.Step(90);
+        var coins = game.FindAll<Drop>().Where(d => d.type == ItemType.Money && d.CanBePickedUp).ToList();
+        Assert.Equal(dropped, coins.Count);
+        var half = grid.tileSize * 0.5f;
+        foreach (var coin in coins)
+        {
+            var p = coin.Transform.Position;
+            // Inside an open tile, clear of its walls' inner faces.
+            Assert.True(grid.tiles.Any(t => t.isUnlocked && t.isConnectedToStart
+                && MathF.Abs(p.X - t.Transform.Position.X) <= half - 0.3f && MathF.Abs(p.Z - t.Transform.Position.Z) <= half - 0.3f),
+                $"a coin lies at {p}, off the open floor");
+        }
+    }
+
+    [Theory]
     // health, damage per hit → hits it takes to go down
     [InlineData(80f, 20f, 4)]
     [InlineData(80f, 30f, 3)]

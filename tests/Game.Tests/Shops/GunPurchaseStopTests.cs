@@ -69,6 +69,7 @@ public class GunPurchaseStopTests
         Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && GunShop.instance?.Runtime == game.Runtime, 30));
         game.Step(2);
         var shop = GunShop.instance!;
+        MapSceneTests.OpenWayToGun();
         MapSceneTests.WalkInto(game, shop);
         Assert.True(game.StepUntil(() => shop.HandOverDue, 120), "the purchase did not begin");
         frames = 0;

@@ -173,6 +173,37 @@ public class LeaderBoardTests
         Assert.Equal("#900", you.txt_Number!.text);
     }
 
+    [Theory]
+    // a short climb past every row, and a long one over the two windows
+    [InlineData(100, 10, 20)]
+    [InlineData(1000, 100, 50)]
+    public void While_the_board_scrolls_no_row_above_YOU_shows_fewer_kills_and_YOU_ends_on_its_own(int starting, float jump, int kills)
+    {
+        var (hud, board) = Won(null, kills, tune: b => { b.startingNumber = starting; b.firstJumpSize = jump; });
+        using var _ = hud;
+        var you = board.RealPlayer!;
+        static int Kills(LBPlayer row) => int.Parse(row.txt_Kills!.text.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
+        static int Rank(LBPlayer row) => int.Parse(row.txt_Number!.text.TrimStart('#'), System.Globalization.CultureInfo.InvariantCulture);
+        var scrollStarts = hud.Game.Runtime.Time.Time + 3.3f;
+        var scrollEnds = scrollStarts + board.scrollingTime;
+        var frames = 0;
+        while (hud.Game.Runtime.Time.Time < scrollEnds + 0.1f)
+        {
+            hud.Game.Step();
+            if (hud.Game.Runtime.Time.Time < scrollStarts) continue;
+            frames++;
+            foreach (var row in board.Players)
+            {
+                if (row == you) continue;
+                // above on screen, or showing a better rank than the one YOU counts through
+                var above = row.Transform.Position.Y > you.Transform.Position.Y + 1f || Rank(row) < Rank(you);
+                if (above) Assert.True(Kills(row) >= Kills(you), $"frame {frames}: {row.txt_Number!.text} shows {row.txt_Kills!.text} above YOU's {you.txt_Kills!.text} at {you.txt_Number!.text}");
+            }
+        }
+        Assert.True(frames > 30, $"{frames} frames of the scroll looked at");
+        Assert.Equal($"{kills} Kills", you.txt_Kills!.text);
+    }
+
     [Fact]
     public void Without_tuned_durations_the_board_still_finishes()
     {
