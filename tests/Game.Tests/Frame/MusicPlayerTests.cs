@@ -29,6 +29,22 @@ public class MusicPlayerTests
 
     private static double Heard(HeadlessGame game) => AudioSystem.Of(game.Runtime).MusicSeconds.Values.Sum();
 
+    [Fact]
+    public void Every_level_scene_of_the_build_names_its_mode_s_track_and_the_loader_keeps_the_player()
+    {
+        var build = GameHost.LoadContent(null, [typeof(GameAssembly).Assembly]);
+        Assert.NotNull(build.CreateScene(0).Select(r => r.GetComponent<MusicPlayer>()).SingleOrDefault(m => m != null));
+        for (var i = 1; i < build.SceneNames.Count; i++)
+        {
+            var name = build.SceneNames[i];
+            var roots = build.CreateScene(i);
+            var track = roots.SelectMany(r => r.GetComponentsInChildren<SceneMusic>()).Single().track?.AssetPath;
+            var mode = roots.Any(r => r.GetComponentsInChildren<Slingfall.Game.Gym.GymGoal>().Count > 0) ? "gym"
+                : roots.Any(r => r.GetComponentsInChildren<Slingfall.Game.Map.MapGoal>().Count > 0) ? "map" : "arena";
+            Assert.True($"music/{mode}.wav" == track, $"{name}: {track}");
+        }
+    }
+
     [Theory]
     [InlineData("Level 1", "music/arena.wav")]
     [InlineData("Gym 1", "music/gym.wav")]
