@@ -4,9 +4,9 @@ namespace Slingfall.Desktop.Tests;
 
 public class AutoplayTests
 {
-    // A bound only: a headless autoplay run ends once every level has been won (about 32,000 frames today,
-    // about 3,000 of them in each gym visit).
-    private const int FrameLimit = 60_000;
+    // A bound only: a headless autoplay run ends once every level has been won (about 60,000 frames today, 2,000
+    // to 5,000 of them in each gym visit, 3,000 to 11,000 in each map's, the larger maps the longer).
+    private const int FrameLimit = 120_000;
 
     [Fact]
     public void From_an_empty_data_folder_the_bot_wins_every_level_in_order_and_the_report_adds_up()
@@ -52,10 +52,11 @@ public class AutoplayTests
             rank = build.NextRank(rank);
         }
         Assert.Equal(build.Levels.Count, auto.GetProperty("levelsWon").GetInt32());
-        // Once a rewarded video has loaded the bot takes the double-bones offer, about once a level; each one it took ran.
+        // Once a rewarded video has loaded the bot takes the double-bones offer, about once an arena; each one it took ran.
         var offers = levels.Sum(l => l.GetProperty("offers").GetInt32());
         Assert.Equal(offers, auto.GetProperty("offers").GetInt32());
-        Assert.True(offers >= build.Levels.Count / 2, $"{offers} offers taken in {build.Levels.Count} levels");
+        var arenas = build.Levels.Count(l => !l.Name.StartsWith("Map ", StringComparison.Ordinal) && !l.Name.StartsWith("Gym ", StringComparison.Ordinal));
+        Assert.True(offers >= arenas / 2, $"{offers} offers taken in {arenas} arenas");
         Assert.Equal(kills, auto.GetProperty("kills").GetInt32());
         Assert.Equal(shots, auto.GetProperty("shots").GetInt32());
         Assert.Equal(stars, auto.GetProperty("stars").GetInt32());

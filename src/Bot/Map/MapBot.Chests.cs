@@ -12,6 +12,14 @@ public sealed partial class MapBot
     public const int MaxFeverOffers = 2;
     /// <summary>A chest due within this many seconds keeps the one loaded video for itself (the next loads 10 s after a watch).</summary>
     public const float ChestVideoMargin = 16f;
+    /// <summary>
+    /// Frames the avatar may stand on a chest with no popup before it walks off and in again: a chest walked into
+    /// while a shop window was still up takes no player, and one standing in it never enters it again.
+    /// </summary>
+    public const int ChestStandFrames = 45;
+    /// <summary>How near (world units) the avatar stands on a chest; how far it walks off before coming back.</summary>
+    public const float OnChest = 0.5f;
+    public const float OffChest = 1.8f;
 
     private readonly ChestButtons _chestButtons = new();
     private readonly NavPath _chestPath = new();
@@ -21,6 +29,9 @@ public sealed partial class MapBot
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
     private readonly List<Game.Map.ChestSpawner> _spawners = [];
+    private int _onChestFrames;
+    // The chest the avatar walks off, to come in again.
+    private Game.Map.Chest? _chestLeft;
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }
@@ -56,6 +67,25 @@ public sealed partial class MapBot
         if (chest == null || NextButton() != null) { _chest = null; return false; }
         var here = avatar.Transform.Position;
         var toChest = Flat(chest.Transform.Position - here).Length();
+        if (chest == _chestLeft)
+        {
+            if (toChest < OffChest)
+            {
+                // Toward the start tile at the origin, which is always open floor.
+                var away = Flat(-chest.Transform.Position);
+                DragToward(away.Length() > 0.5f ? away : new Vector3(0, 0, 1));
+                return true;
+            }
+            _chestLeft = null;
+        }
+        if (toChest >= OnChest) _onChestFrames = 0;
+        else if (++_onChestFrames > ChestStandFrames)
+        {
+            _onChestFrames = 0;
+            _chestLeft = chest;
+            EndDrag();
+            return true;
+        }
         if (_target != null && Flat(_stand - here).Length() < toChest) return false;
         if (chest != _chest)
         {

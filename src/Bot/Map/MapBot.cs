@@ -80,6 +80,8 @@ public sealed partial class MapBot
         _shopFrames = 0;
         PressedNext = false;
         _chest = null;
+        _chestLeft = null;
+        _onChestFrames = 0;
         _feverOffers = 0;
         FeverTaken = false;
         ChestsOpened = ChestsDenied = 0;

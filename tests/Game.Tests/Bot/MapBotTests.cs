@@ -64,12 +64,10 @@ public class MapBotTests
     [Fact]
     public void Standing_on_a_shop_pad_whose_window_covers_NEXT_the_bot_steps_off_and_clicks_on()
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Gun Collected 8", 1);
-        prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot("Map 1", prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        var (game, _) = BootMap1(money: 0);
         game.Step(2);
+        // The goal met (as a gun collected or tiles opened meet it): NEXT is up.
+        MapGoal.instance!.GetComponent<LevelGoal>()!.Meet(playerStays: true);
         var pad = game.Runtime.FindAll<Game.Shops.Shop>().Single(s => s.type == Game.Shops.ShopType.Weapons);
         MapSceneTests.WalkInto(game, pad);
         Assert.True(Game.Shops.Shop.instance!.isOpened);
@@ -142,6 +140,31 @@ public class MapBotTests
         Assert.True(Manager.instance!.isRunning);
         // Whatever else it bought or picked up meanwhile, the chest's coins came in at once when it was opened.
         Assert.Equal(videoReady ? 1 : 0, wallet.Seen.Count(c => c == coins));
+    }
+
+    [Fact]
+    public void Standing_on_a_chest_that_took_no_player_the_bot_walks_off_and_in_again()
+    {
+        var (game, _) = BootMap1(money: 0);
+        game.Step(2);
+        var ads = Ads.instance!;
+        ads.chestSpawnInterval = 0;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
+        // Walked into while a shop window was still up: the chest takes no player, and the avatar stays in it.
+        Game.Shops.Shop.instance!.isOpened = true;
+        Avatar.instance!.Transform.Position = chest.Transform.Position with { Y = Avatar.instance.Transform.Position.Y };
+        game.Step(3);
+        Game.Shops.Shop.instance.isOpened = false;
+        Assert.False(ChestButtons.PopupShown());
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
+        for (var frames = 0; frames < 900 && !chest.IsDestroyed; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+        }
+        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance.Transform.Position}");
+        Assert.Equal(1, mapBot.ChestsOpened + mapBot.ChestsDenied);
     }
 
     [Fact]
