@@ -28,8 +28,7 @@ public sealed class Sound : Component
             source.loop = false;
         }
         source.clip = settings.clip;
-        // the sounds' own random numbers: a sound played or not leaves the game's sequence as it was
-        source.pitch = basePitch + AudioSystem.Of(Runtime).Variation.Range(pitchVariability.X, pitchVariability.Y);
+        source.pitch = basePitch + Random.Range(pitchVariability.X, pitchVariability.Y);
         source.volume = settings.volume;
         source.Play();
         source.PlaybackTime = settings.startTime;
