@@ -99,6 +99,27 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void A_seeded_game_plays_the_same_with_sound_on_or_off()
+    {
+        // through a gym (customers, payouts) and into the arenas after it, where the sounds vary their pitch
+        string Play(bool sound)
+        {
+            var dir = ProgramRunner.TempDir();
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), $$"""{ "version": 1, "values": { "SoundOn": { "int": {{(sound ? 1 : 0)}} } } }""");
+            var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "7",
+                "--data-dir", dir, "--report", "-");
+            Assert.True(code == 0, $"exit {code}\n{stderr}");
+            using var report = JsonDocument.Parse(stdout);
+            var root = report.RootElement;
+            var saved = root.GetProperty("saved").EnumerateObject().Where(p => p.Name != "SoundOn").Select(p => p.ToString());
+            return root.GetProperty("autoplay").GetRawText() + string.Join(",", saved);
+        }
+        var on = Play(true);
+        Assert.Contains("Gym 1", on);
+        Assert.Equal(on, Play(false));
+    }
+
+    [Fact]
     public void Autoplay_and_a_script_are_refused_together()
     {
         var dir = ProgramRunner.TempDir();

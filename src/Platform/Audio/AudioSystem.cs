@@ -46,6 +46,12 @@ public sealed class AudioSystem : IFrameSystem
 
     public IReadOnlyList<AudioSource> Playing => _playing;
 
+    /// <summary>
+    /// Random numbers for how sounds vary (a pitch picked from a spread), apart from the game's own: what is heard,
+    /// and whether sound is on, never changes what happens in a seeded game.
+    /// </summary>
+    public GameRandom Variation { get; } = new(0x50F7_50E5);
+
     /// <summary>How often each clip started playing, music aside.</summary>
     public IReadOnlyDictionary<AudioClip, int> Plays => _plays;
 
