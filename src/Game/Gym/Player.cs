@@ -49,6 +49,7 @@ public sealed class Player : Component
             selectedThisClick = true;
             curSelCustomer = front;
             curSelCustomer.Highlight(true);
+            Manager.instance?.PlaySound(soundDrag);
             return;
         }
         var spot = hit.GetComponent<Spot>();
@@ -76,6 +77,7 @@ public sealed class Player : Component
         if (exercise != null && exercise.IsFree)
         {
             exercise.AssignCustomer(curSelCustomer!);
+            Manager.instance?.PlaySound(soundAssign);
             curSelCustomer!.SetExercise(exercise);
             Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();
