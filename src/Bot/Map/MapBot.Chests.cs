@@ -21,6 +21,14 @@ public sealed partial class MapBot
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
     private readonly List<Game.Map.ChestSpawner> _spawners = [];
+    // Frames spent on a chest that did not open, and whether the bot is stepping out of it to walk in again.
+    private int _chestNearFrames;
+    private bool _chestStepOut;
+
+    /// <summary>How near (world units) to a chest's middle counts as standing in it.</summary>
+    public const float ChestInside = 0.9f;
+    /// <summary>How far the bot steps away from a chest that did not open before it walks in again: just out of its trigger.</summary>
+    public const float ChestStepOut = 1.05f;
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }
@@ -61,11 +69,27 @@ public sealed partial class MapBot
         {
             _chest = chest;
             _chestCorner = 0;
+            _chestNearFrames = 0;
+            _chestStepOut = false;
             var surface = TileManager.instance?.surface;
             _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
         }
         // The walk to a shop planned before starts again from where the chest leaves the avatar.
         _walkingTo = null;
+        // Walked in while a window was up, the chest stays shut under the avatar: out of it and in again, as a player would.
+        if (toChest < ChestInside && ++_chestNearFrames > StuckFrames) _chestStepOut = true;
+        if (_chestStepOut)
+        {
+            if (toChest < ChestStepOut)
+            {
+                var away = Flat(here - chest.Transform.Position);
+                DragToward(away.LengthSquared() > 1e-4f ? away : Vector3.UnitZ);
+                return true;
+            }
+            _chestStepOut = false;
+            _chestNearFrames = 0;
+            _chestCorner = _chestPath.CornerCount;
+        }
         Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
         return true;
     }

@@ -145,6 +145,32 @@ public class MapBotTests
     }
 
     [Fact]
+    public void A_chest_the_avatar_walked_into_while_the_game_was_paused_is_stepped_out_of_and_walked_into_again()
+    {
+        var (game, _) = BootMap1(money: 0);
+        game.Step(2);
+        var ads = Ads.instance!;
+        ads.chestSpawnInterval = 0;
+        var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
+        // it comes while a window holds the game: the avatar stands in it and nothing opens
+        Manager.instance!.PauseGame();
+        Avatar.instance!.Transform.Position = chest.Transform.Position + new System.Numerics.Vector3(0.1f, 0, 0);
+        game.Step(5);
+        Manager.instance.ContinueGame();
+        game.Step(5);
+        Assert.Null(Game.Map.ChestPopup.instance!.CurrentChest);
+        var bot = new AutoPlayer(game.Runtime, 1);
+        var mapBot = bot.Modes.Get<MapBot>();
+        for (var frames = 0; frames < 900 && !chest.IsDestroyed; frames++)
+        {
+            bot.BeforeFrame(game.Frames);
+            game.Step();
+        }
+        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
+        Assert.Equal(1, mapBot.ChestsOpened + mapBot.ChestsDenied);
+    }
+
+    [Fact]
     public void A_chest_about_to_come_keeps_the_video_from_the_fever_offer()
     {
         var (game, _) = BootMap1(money: 0);
