@@ -1,6 +1,8 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
+using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Frame;
 
@@ -33,6 +35,24 @@ public sealed class Pop : Component
         pop.Restart();
         return pop;
     }
+
+    /// <summary>
+    /// Pops the looks of <paramref name="root"/>: itself and each of its children that draws a mesh and has no collider.
+    /// The object with its colliders and its marker points (where a customer walks to, a shot leaves) keeps its size:
+    /// what the game reads of it stays where it is. Returns how many started.
+    /// </summary>
+    public static int PlayLooks(GameObject? root)
+    {
+        if (root == null || root.IsDestroyed) return 0;
+        var started = IsLook(root) && Play(root) != null ? 1 : 0;
+        var t = root.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+            if (IsLook(t.GetChild(i).GameObject) && Play(t.GetChild(i).GameObject) != null) started++;
+        return started;
+    }
+
+    private static bool IsLook(GameObject go) =>
+        (go.GetComponent<MeshRenderer>() != null || go.GetComponent<RendererGroup>() != null) && go.GetComponent<Collider>() == null;
 
     /// <summary>The scale factor <paramref name="p"/> of the way through (0 to 1): From at 0, above 1 on the way, exactly 1 at the end.</summary>
     public static float Factor(float p)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Physics;
 using Slingfall.Platform.Rendering;
 
 namespace Slingfall.Game.Frame;
@@ -34,10 +35,13 @@ public sealed class PurchaseFeel : Component, IContentCheck
         }
     }
 
-    /// <summary>Pops <paramref name="bought"/> and bursts at <paramref name="at"/>, through the scene's purchase feel if it has one.</summary>
+    /// <summary>
+    /// Pops the looks of <paramref name="bought"/> (see <see cref="Pop.PlayLooks"/>; a thing with no such look, a label,
+    /// pops whole) and bursts at <paramref name="at"/>, through the scene's purchase feel if it has one.
+    /// </summary>
     public static void Celebrate(Runtime runtime, GameObject? bought, Vector3 at)
     {
-        Pop.Play(bought);
+        if (Pop.PlayLooks(bought) == 0 && bought?.GetComponent<Collider>() == null) Pop.Play(bought);
         runtime.FindFirst<PurchaseFeel>()?.Burst(at);
     }
 

@@ -60,7 +60,9 @@ public class PurchaseFeelTests
         // the pop may start a few frames on (the tile's opening, the gun's last flight)
         Pop? pop = null;
         Assert.True(game.StepUntil(() => (pop = popped()) is { IsPlaying: true }, 600), $"no pop after buying a {kind}");
-        var target = pop!.Transform;
+        // what carries a collider keeps its size, and with it every point the game reads off it
+        Assert.Null(pop!.GetComponent<Slingfall.Platform.Physics.Collider>());
+        var target = pop.Transform;
         var rest = pop.RestScale;
         var (low, high) = (float.MaxValue, 0f);
         Assert.True(game.StepUntil(() =>
@@ -104,7 +106,7 @@ public class PurchaseFeelTests
                 MapSceneTests.WalkInto(game, GunShop.instance!);
                 Assert.True(GunShop.instance!.HandOverDue);
                 // in the hands once the last coin is in
-                return () => WeaponManager.instance!.currentWeapon?.GameObject.GetComponent<Pop>();
+                return () => WeaponManager.instance!.currentWeapon?.GameObject.GetComponentInChildren<Pop>();
         }
     }
 }
