@@ -26,7 +26,7 @@ public static class Program
             case "win": return WinFrameBenchmark.Run(rest);
             case "flight": return FlightSplit.Run(rest);
             default:
-                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace] | map [--size N] [--coins N] [--frames N] | piles [--piles N] | win | flight; each also takes --smoke (a short run that only shows it works)");
+                Console.Error.WriteLine("usage: Slingfall.Bench frame [--objects N] [--frames N] | physics [--threads] [--steps N] | levels | nav [--agents N | --sweep] [--frames N] [--seed N] | gym [--customers N] [--frames N] [--trace] | map [--size N] [--coins N] [--frames N] | piles [--piles N] | win | flight; each also takes --smoke (a short run that only shows it works)");
                 return 2;
         }
     }

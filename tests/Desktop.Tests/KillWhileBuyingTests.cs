@@ -26,6 +26,8 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
 {
     private const int Rounds = 4;
     private const int KillsPerRound = 13;
+    // A loaded machine gives each short run fewer frames: a round goes on until the bot has bought, up to this.
+    private const int MostKillsPerRound = 40;
     private const string Map = "Map 1";
     private const int Coins = 600;
 
@@ -44,7 +46,7 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
     {
         var (level, prices, gunPrice, way) = Prices(_content);
         var random = new Random(24);
-        int halfPaid = 0, inFlight = 0, beforeHandOver = 0;
+        int halfPaid = 0, inFlight = 0, beforeHandOver = 0, kill = 0;
         var clock = Stopwatch.StartNew();
         for (var round = 0; round < Rounds; round++)
         {
@@ -58,7 +60,8 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
 
             var last = Worth(Store(), level, prices, gunPrice);
             Assert.Equal(Coins + way.Sum(id => prices[id]), last.Total);
-            for (var kill = round * KillsPerRound; kill < (round + 1) * KillsPerRound; kill++)
+            var kills = 0;
+            for (; kills < KillsPerRound || (!Bought(last, way.Count) && kills < MostKillsPerRound); kills++, kill++)
             {
                 // Until the gun is bought, a run that saves its purchase is killed a random moment (up to 150 ms) after.
                 var gunBought = last.Gun ? null : SaveKeys.GunBoughtPrefix + level;
@@ -71,14 +74,16 @@ public sealed class KillWhileBuyingTests(ITestOutputHelper output) : IDisposable
                 else if (now.GunInFlight) beforeHandOver++;
                 last = now;
             }
-            output.WriteLine($"round {round + 1}, {KillsPerRound} kills: {last}");
+            output.WriteLine($"round {round + 1}, {kills} kills: {last}");
             // The kills fell while the bot bought, not before or after.
-            Assert.True(last.Gun && last.Tiles > way.Count && last.Upgrades > 0, last.ToString());
+            Assert.True(Bought(last, way.Count), last.ToString());
         }
-        output.WriteLine($"{Rounds * KillsPerRound} kills in {clock.Elapsed.TotalSeconds:0.0} s; {inFlight} while the gun's price was in the air, {beforeHandOver} more " +
+        output.WriteLine($"{kill} kills in {clock.Elapsed.TotalSeconds:0.0} s; {inFlight} while the gun's price was in the air, {beforeHandOver} more " +
             $"before the next start handed it over, {halfPaid} left a tile half paid");
         Assert.True(inFlight > 0, "no kill fell while the gun's price was flying in");
     }
+
+    private static bool Bought(Saved s, int wayTiles) => s.Gun && s.Tiles > wayTiles && s.Upgrades > 0;
 
     private FilePreferenceStore Store() => new(_data, message => Assert.Fail(message));
 

@@ -11,7 +11,8 @@ namespace Slingfall.Bench.Navigation;
 /// Navigation on a 40 × 40 floor with obstacles, 0.25-unit cells (160 × 160): the bake of the whole area,
 /// single path searches between random points, and 50 agents walking between random goals, timing the
 /// navigation step of each frame (path searches and steering together) and the bytes it allocates once
-/// the agents have their first paths. Options: --agents N, --frames N, --seed N.
+/// the agents have their first paths. Options: --agents N (or --sweep: 50, 100, 200, 400 and 800 in
+/// turn), --frames N, --seed N.
 /// </summary>
 public static class NavBenchmark
 {
@@ -24,13 +25,20 @@ public static class NavBenchmark
         var frames = BenchOptions.Int(args, "--frames", smoke ? 10 : 3000);
         var seed = (ulong)BenchOptions.Int(args, "--seed", 1);
 
-        var scene = Build(agents, seed, out var obstacles, out var firstBake);
+        int[] crowds = Array.IndexOf(args, "--sweep") >= 0 ? Sweep : [agents];
+
+        var scene = Build(crowds[0], seed, out var obstacles, out var firstBake);
         Console.WriteLine($"nav: {Size} × {Size} floor, {obstacles} obstacles, cells of {scene.Surface.cellSize} ({scene.Surface.Width} × {scene.Surface.Depth}), agent radius {scene.Surface.agentRadius}, {Environment.ProcessorCount} cores");
 
         Bake(scene.Surface, firstBake, smoke ? 1 : 100);
         Searches(scene.Surface, seed, smoke ? 20 : 500);
-        return Walk(scene, agents, frames, smoke ? 5 : 300);
+        var failed = Walk(scene, crowds[0], frames, smoke ? 5 : 300);
+        for (var i = 1; i < crowds.Length; i++) failed |= Walk(Build(crowds[i], seed, out _, out _), crowds[i], frames, smoke ? 5 : 300);
+        return failed;
     }
+
+    /// <summary>The crowds of --sweep, to see how the step grows with the number of agents.</summary>
+    private static readonly int[] Sweep = [50, 100, 200, 400, 800];
 
     private sealed record Scene(Runtime Runtime, NavSurface Surface, NavWorld World);
 

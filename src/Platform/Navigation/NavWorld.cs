@@ -41,6 +41,9 @@ public sealed class NavWorld : IFrameSystem
     /// <summary>For the benchmark: the frame leaves the agents alone and <see cref="Step"/> is called by hand.</summary>
     internal bool ManualStep { get; set; }
 
+    /// <summary>For tests: the crowd step, to compare its grids with a test of every pair.</summary>
+    internal NavCrowd Crowd => _crowd;
+
     internal void CountSearch() => SearchCount++;
 
     internal void Add(NavSurface surface)
@@ -90,8 +93,7 @@ public sealed class NavWorld : IFrameSystem
         for (var s = 0; s < steps; s++) StepOnce(dt);
     }
 
-    // PERF: indexed loops over arrays kept between frames; the crowd pass is all pairs, cheap for the
-    // tens of agents a scene holds.
+    // PERF: indexed loops over arrays kept between frames; the crowd finds each agent's neighbours through grids.
     private void StepOnce(float dt)
     {
         var n = _agents.Count;

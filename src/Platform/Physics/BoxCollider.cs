@@ -25,7 +25,7 @@ public sealed class BoxCollider : Collider
 
     protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
-        CheckVector(problem, nameof(size), size, PhysicsLimits.CheckExtent);
+        CheckVector(problem, nameof(center), center, CheckOffset);
+        CheckVector(problem, nameof(size), size, CheckExtent);
     }
 }

@@ -53,8 +53,8 @@ public sealed class CapsuleCollider : Collider
     // A height of 0 is a sphere, which the engine takes.
     protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
-        PhysicsLimits.CheckExtent(problem, nameof(radius), radius);
-        PhysicsLimits.CheckOffset(problem, nameof(height), height);
+        CheckVector(problem, nameof(center), center, CheckOffset);
+        CheckExtent(problem, nameof(radius), radius);
+        CheckOffset(problem, nameof(height), height);
     }
 }

@@ -15,8 +15,15 @@ public abstract class Collider : Component, IContentCheck
 {
     public void CheckContent(Action<string, string> problem) => CheckSize(problem);
 
-    /// <summary>Checks each size (<see cref="PhysicsLimits.CheckExtent"/>) and offset (<see cref="PhysicsLimits.CheckOffset"/>) by field name.</summary>
+    /// <summary>Checks each size (<see cref="CheckExtent"/>) and offset (<see cref="CheckOffset"/>) by field name.</summary>
     protected abstract void CheckSize(Action<string, string> problem);
+
+    /// <summary>Only a collider on a body is held to <see cref="PhysicsLimits.MaxSize"/>: a static one weighs in no inertia.</summary>
+    private bool OnBody => GetComponent<Rigidbody>() != null;
+
+    protected void CheckExtent(Action<string, string> problem, string field, float value) => PhysicsLimits.CheckExtent(problem, field, value, OnBody);
+
+    protected void CheckOffset(Action<string, string> problem, string field, float value) => PhysicsLimits.CheckOffset(problem, field, value, OnBody);
 
     /// <summary>Checks a vector's parts as "size[0]", "size[1]", "size[2]".</summary>
     protected static void CheckVector(Action<string, string> problem, string field, Vector3 v, Action<Action<string, string>, string, float> rule)

@@ -15,8 +15,9 @@ public static class PhysicsLimits
     public const float MinExtent = 1e-4f;
 
     /// <summary>
-    /// The largest size or offset of a collider in its own units. No collider of these worlds comes near it (a
-    /// floor is a small box scaled up); past it a body's inertia dwarfs the bodies jointed to it and the solver fails.
+    /// The largest size or offset of a collider on a body, in its own units: past it the body's inertia dwarfs the
+    /// bodies jointed to it and the solver fails (a ragdoll limb of 1000 did). A static collider has no inertia: the
+    /// engine holds bodies on a static floor of 100000 as on one of 60, so it takes any size the content does.
     /// </summary>
     public const float MaxSize = 100f;
 
@@ -38,18 +39,20 @@ public static class PhysicsLimits
     /// <summary>Drag per second: the layer turns it into the engine's per-step damping, which lies in 0..1 for any of these.</summary>
     public static bool IsDrag(float perSecond) => float.IsFinite(perSecond) && perSecond >= 0;
 
-    /// <summary>A collider's side or radius in its own units; either sign (the layer takes its size).</summary>
-    public static void CheckExtent(Action<string, string> problem, string field, float value)
+    /// <summary>A collider's side or radius in its own units; either sign (the layer takes its size). At most <see cref="MaxSize"/> on a body.</summary>
+    public static void CheckExtent(Action<string, string> problem, string field, float value, bool onBody)
     {
         var size = MathF.Abs(value);
-        if (size > MaxSize) CheckOffset(problem, field, value);
+        if (onBody && size > MaxSize) CheckOffset(problem, field, value, onBody);
         else if (!IsExtent(size))
             problem(field, string.Create(CultureInfo.InvariantCulture, $"must be at least {MinExtent} across, either sign: the physics takes no flat shape (got {value})"));
     }
 
-    /// <summary>A collider's centre, or a length whose 0 the layer takes (a capsule's height).</summary>
-    public static void CheckOffset(Action<string, string> problem, string field, float value) =>
-        TuningChecks.Within(problem, field, value, -MaxSize, MaxSize);
+    /// <summary>A collider's centre, or a length whose 0 the layer takes (a capsule's height). At most <see cref="MaxSize"/> either way on a body.</summary>
+    public static void CheckOffset(Action<string, string> problem, string field, float value, bool onBody)
+    {
+        if (onBody) TuningChecks.Within(problem, field, value, -MaxSize, MaxSize);
+    }
 
     public static void CheckMass(Action<string, string> problem, string field, float value)
     {

@@ -23,7 +23,7 @@ public sealed class SphereCollider : Collider
 
     protected override void CheckSize(Action<string, string> problem)
     {
-        CheckVector(problem, nameof(center), center, PhysicsLimits.CheckOffset);
-        PhysicsLimits.CheckExtent(problem, nameof(radius), radius);
+        CheckVector(problem, nameof(center), center, CheckOffset);
+        CheckExtent(problem, nameof(radius), radius);
     }
 }

@@ -34,15 +34,15 @@ public class ContentErrorTests
         { "an image and a label on one object", """[{ "name": "Root", "components": [{ "type": "Image" }, { "type": "TextLabel" }] }]""", "Root: TextLabel: an object holds one Graphic at most, and it has Image already" },
         { "a second body added by an override", """[{ "template": "Body", "name": "B", "overrides": [{ "type": "Rigidbody", "add": true }] }]""", "B: Rigidbody: an object holds one Rigidbody at most" },
         // Physics and particles the solver or the memory could not take.
-        { "a collider past any body", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "height": 1000 }] }]""", "Root: CapsuleCollider.height: must lie from -100 to 100 (got 1000)" },
-        { "a box past any body", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 150, 1] }] }]""", "Root: BoxCollider.size[1]: must lie from -100 to 100 (got 150)" },
+        { "a body's collider past any body", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CapsuleCollider", "height": 1000 }] }]""", "Root: CapsuleCollider.height: must lie from -100 to 100 (got 1000)" },
+        { "a body's box past any body", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "BoxCollider", "size": [1, 150, 1] }] }]""", "Root: BoxCollider.size[1]: must lie from -100 to 100 (got 150)" },
         // Sizes the engine refuses as shapes, either sign; past them the layer would hand it a made-up size.
         { "a box with a flat side", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "size": [1, 1, 0] }] }]""", "scenes/A.json(1,101): error: Root: BoxCollider.size[2]: must be at least 0.0001 across, either sign: the physics takes no flat shape (got 0)" },
         { "a trigger box thinner than the engine takes", """[{ "name": "Root", "components": [{ "type": "BoxCollider", "isTrigger": true, "size": [-0.00005, 2, 5] }] }]""", "Root: BoxCollider.size[0]: must be at least 0.0001 across, either sign: the physics takes no flat shape (got -5E-05)" },
         { "a ball of no radius", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "radius": 0 }] }]""", "Root: SphereCollider.radius: must be at least 0.0001 across, either sign: the physics takes no flat shape (got 0)" },
         { "a capsule of no radius", """[{ "name": "Root", "components": [{ "type": "CapsuleCollider", "radius": -0 }] }]""", "Root: CapsuleCollider.radius: must be at least 0.0001 across" },
         { "a flat box from an override", """[{ "template": "Crate", "name": "C", "overrides": [{ "path": "", "type": "BoxCollider", "size": [1, 0, 1] }] }]""", "C: BoxCollider.size[1]: must be at least 0.0001 across" },
-        { "a collider far from its body", """[{ "name": "Root", "components": [{ "type": "SphereCollider", "center": [0, 0, -500] }] }]""", "Root: SphereCollider.center[2]: must lie from -100 to 100 (got -500)" },
+        { "a collider far from its body", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "SphereCollider", "center": [0, 0, -500] }] }]""", "Root: SphereCollider.center[2]: must lie from -100 to 100 (got -500)" },
         { "a joint cone of 0", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "swingLimit": 0 }] }]""", "Root: CharacterJoint.swingLimit: must lie between 0 and 180 degrees, both left out (got 0)" },
         { "twist limits out of order", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "CharacterJoint", "lowTwistLimit": 30, "highTwistLimit": 10 }] }]""", "Root: CharacterJoint.lowTwistLimit: is above highTwistLimit (30 > 10)" },
         { "a hinge limit past a turn", """[{ "name": "Root", "components": [{ "type": "Rigidbody" }, { "type": "HingeJoint", "maxAngle": 400 }] }]""", "Root: HingeJoint.maxAngle: must lie from -180 to 180 (got 400)" },
@@ -133,6 +133,24 @@ public class ContentErrorTests
         for (var i = 0; i < 5; i++) rt.Frame(1f / 60);
         Assert.Empty(rt.Errors);
         Assert.Equal(3, Platform.Physics.PhysicsWorld.Of(rt).OverlapBox(new(3, 0, 0), new(10, 100, 1), System.Numerics.Quaternion.Identity, []));
+    }
+
+    [Fact]
+    public void A_static_collider_larger_than_any_body_loads_and_holds_a_ball_at_its_far_corner()
+    {
+        // A walking floor of 30 tiles of 4 (and a wall off its centre): no body, so no inertia to dwarf a joint.
+        using var content = ContentFixture.WithScene("""
+            [{ "name": "Floor", "position": [0, -0.25, 0], "components": [{ "type": "BoxCollider", "size": [120, 0.5, 400] }] },
+             { "name": "Wall", "components": [{ "type": "BoxCollider", "center": [0, 1, 300], "size": [1, 2, 1] }] },
+             { "name": "Ball", "position": [59, 1, 199], "components": [{ "type": "Rigidbody" }, { "type": "SphereCollider", "radius": 0.2 }] }]
+            """);
+        var rt = new Runtime { ThrowOnError = true };
+        rt.Scenes.SetSource(content.Load());
+        rt.Scenes.Load("A");
+        for (var i = 0; i < 180; i++) rt.Frame(1f / 60);
+        var ball = rt.FindObject("Ball")!.Transform.Position;
+        Assert.InRange(ball.Y, 0.19f, 0.205f);
+        Assert.InRange(ball.X, 58.9f, 59.1f);
     }
 
     [Fact]
