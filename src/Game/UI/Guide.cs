@@ -29,16 +29,18 @@ public sealed class Guide : Component, IContentCheck
     public Animator? anim_Hand;
     /// <summary>Canvas units from the screen's bottom edge to the pill's centre.</summary>
     public float pillEdge = 200;
-    /// <summary>Canvas units from the screen's top edge to the pill's centre when it moves up, below the goal and rank bars.</summary>
-    public float pillTopEdge = 470;
+    /// <summary>Canvas units between the lowest shown bar of <see cref="under"/> (or the screen's top edge) and the pill's top edge when it moves up.</summary>
+    public float pillTopGap = 20;
     /// <summary>Canvas units below its target the pointing finger stops, so that it does not hide what it points at.</summary>
     public float pointGap = 34;
     /// <summary>Canvas units kept clear between the pill and the hand or its target.</summary>
     public float clearance = 40;
     /// <summary>Canvas units from the screen's edges inside which the hand stays when its target is off screen.</summary>
     public float edgeInset = 170;
-    /// <summary>Canvas units from the screen's top the hand keeps when its target is off screen: clear of the goal and rank bars.</summary>
-    public float edgeInsetTop = 480;
+    /// <summary>Canvas units below the lowest shown bar of <see cref="under"/> the hand keeps when its target is off screen (at least <see cref="edgeInset"/> from the top).</summary>
+    public float handTopGap = 100;
+    /// <summary>The bars along the top (title, goal, rank), wherever the window's shape puts them: the pill and the hand stay below them.</summary>
+    public List<RectTransform> under = [];
     /// <summary>Buttons the pill keeps clear of while they show (the "NEXT" pill in a bottom corner).</summary>
     public List<RectTransform> avoid = [];
     /// <summary>Canvas units the pointing hand bobs.</summary>
@@ -168,7 +170,8 @@ public sealed class Guide : Component, IContentCheck
         var hasTarget = aim != null && ToScreen(aim.Value, screen, out from);
         if (hasTarget)
         {
-            var inside = Rect.FromMinMax(new Vector2(edgeInset * scale), screen - new Vector2(edgeInset, edgeInsetTop) * scale);
+            var insetTop = MathF.Max(edgeInset * scale, screen.Y - BarsBottom(screen.Y) + handTopGap * scale);
+            var inside = Rect.FromMinMax(new Vector2(edgeInset * scale), screen - new Vector2(edgeInset * scale, insetTop));
             var end = step.dragTo?.Invoke();
             to = end != null && ToScreen(end.Value, screen, out var e) ? e : from + step.dragBy * scale;
             // a drag stays on the screen and under the bars at the top
@@ -244,7 +247,17 @@ public sealed class Guide : Component, IContentCheck
         pill!.anchorMin = new Vector2(x, y);
         pill.anchorMax = new Vector2(x, y);
         pill.sizeDelta = new Vector2(width, pill.sizeDelta.Y);
-        pill.AnchoredPosition = new Vector2(left ? width * 0.5f + clearance : 0, top ? -pillTopEdge : pillEdge);
+        var topEdge = (Runtime.Screen.Height - BarsBottom(Runtime.Screen.Height)) / scale + pillTopGap + pill.sizeDelta.Y * 0.5f;
+        pill.AnchoredPosition = new Vector2(left ? width * 0.5f + clearance : 0, top ? -topEdge : pillEdge);
+    }
+
+    // The lowest bottom edge (pixels) of the shown bars at the top; the screen's top edge with none shown.
+    private float BarsBottom(float screenTop)
+    {
+        var y = screenTop;
+        foreach (var bar in under)
+            if (bar != null && bar.GameObject.ActiveInHierarchy) y = MathF.Min(y, bar.GetScreenRect().Y);
+        return y;
     }
 
     // Where the leftmost shown button begins (pixels): the width a pill at the left may take.
@@ -271,8 +284,8 @@ public sealed class Guide : Component, IContentCheck
     public void CheckContent(Action<string, string> problem)
     {
         if (pillEdge < 0) problem(nameof(pillEdge), "the pill's distance from the edge cannot be negative");
-        if (pillTopEdge < 0) problem(nameof(pillTopEdge), "the pill's distance from the top cannot be negative");
-        if (edgeInset < 0 || edgeInsetTop < 0) problem(nameof(edgeInset), "the hand's inset from the edges cannot be negative");
+        if (pillTopGap < 0) problem(nameof(pillTopGap), "the pill's gap below the bars cannot be negative");
+        if (edgeInset < 0 || handTopGap < 0) problem(nameof(edgeInset), "the hand's inset from the edges cannot be negative");
     }
 
     protected override void OnDestroy()

@@ -138,6 +138,49 @@ public class GuideTests
         }
     }
 
+    private static readonly string[] TopBars = ["HUD/Ingame/Level Back", "Canvas/Goal", "HUD/Experience"];
+
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(400, 900, false)]
+    [InlineData(900, 700, false)]
+    [InlineData(1000, 600, true)]
+    [InlineData(1280, 720, true)]
+    [InlineData(2560, 1440, true)]
+    public void Over_a_low_target_the_pill_and_a_hand_pointing_up_stay_below_the_top_bars_in_a_row_or_a_stack(int w, int h, bool row)
+    {
+        var prefs = new MemoryPreferenceStore();
+        var f = new Flags();
+        Vector3? world = null;
+        var (game, guide) = Rig(prefs, f, () => world);
+        game.Runtime.Screen.Resize(w, h);
+        game.Step(2);
+        var camera = Platform.Rendering.Camera.FindMain(game.Runtime)!;
+        var bars = TopBars.Select(path => game.FindAll<RectTransform>().Single(r => r.GameObject.Path == path)).ToList();
+        Assert.All(bars, b => Assert.True(b.GameObject.ActiveInHierarchy, b.GameObject.Path));
+        var rects = bars.Select(b => b.GetScreenRect()).ToList();
+        var centres = rects.Select(r => r.Center.Y).ToList();
+        if (row) Assert.True(centres.Max() - centres.Min() < 1f, $"{w}x{h}: the bars are not in one row: {string.Join(", ", rects)}");
+        else Assert.True(rects[0].Y >= rects[1].YMax - 1f && rects[1].Y >= rects[2].YMax - 1f, $"{w}x{h}: the bars are not stacked: {string.Join(", ", rects)}");
+        for (var i = 0; i < rects.Count; i++)
+        for (var j = i + 1; j < rects.Count; j++)
+            Assert.False(rects[i].Overlaps(rects[j]), $"{w}x{h}: {TopBars[i]} {rects[i]} overlaps {TopBars[j]} {rects[j]}");
+        // low on the screen: the pill goes up; above the top: the hand points up from under the bars
+        foreach (var y in new[] { 0.1f, 1.6f })
+        {
+            world = camera.ScreenToWorldPoint(new Vector3(0.5f * w, y * h, 20));
+            game.Step(3);
+            var pill = guide.pill!.GetScreenRect();
+            var hand = guide.hand!.GetScreenRect();
+            if (y < 0.5f) Assert.True(pill.Center.Y > h * 0.5f, $"{w}x{h}: the pill {pill} stayed at the bottom over a low target");
+            foreach (var (bar, path) in rects.Zip(TopBars))
+            {
+                Assert.False(pill.Overlaps(bar), $"{w}x{h}, target at {y}: the pill {pill} covers {path} {bar}");
+                Assert.False(hand.Overlaps(bar), $"{w}x{h}, target at {y}: the hand {hand} covers {path} {bar}");
+            }
+        }
+    }
+
     [Fact]
     public void The_guide_waits_under_the_mode_card_and_the_sling_onboarding_does_not_show_in_a_guided_scene()
     {
