@@ -164,7 +164,8 @@ public static class Program
         else
         {
             cost = WindowRunner.Run(runtime, dataDir, options.Frames, script, options.Screenshot, PhysicsBodies, out failed, options.Uncapped,
-                beforeFrame, build.ContentRoot, options.Msaa, options.Instancing ?? true, options.WindowSize);
+                beforeFrame, build.ContentRoot, options.AntiAliasing, options.Instancing ?? true, options.WindowSize,
+                options.RenderScale);
         }
         return cost;
     }

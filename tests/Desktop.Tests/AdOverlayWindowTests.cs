@@ -108,7 +108,7 @@ public sealed class AdOverlayWindowTests : IDisposable
         var rt = new Runtime(new GameServices { Ads = ads }) { ThrowOnError = true };
         using var window = new GameWindow { ReadsMouse = false };
         var (_, ui) = Overlay(ads, window);
-        window.Open(540, 960, "Slingfall ad test", new WindowOptions { Msaa4x = true });
+        window.Open(540, 960, "Slingfall ad test", new WindowOptions { AntiAliasing = Platform.Services.AntiAliasing.Msaa });
         var l = AdLayout.For(540, 960);
         // the boxes of the title ("Rewarded video", 32 px) and of the caption ("Reward in 1", 30 px)
         var title = ((int)l.Card.X + 20, (int)(l.Card.Y + 82 - 24), (int)(l.Card.X + l.Card.Width - 20), (int)(l.Card.Y + 82 + 24));
@@ -117,7 +117,7 @@ public sealed class AdOverlayWindowTests : IDisposable
         var atlases = new List<int>();
         for (var showing = 0; showing < 4; showing++)
         {
-            if (showing == 2) Assert.Null(window.SetMsaa(false));
+            if (showing == 2) Assert.Null(window.SetAntiAliasing(Platform.Services.AntiAliasing.Off));
             Assert.True(ads.IsRewardedReady);
             ads.ShowRewarded("Test", _ => { });
             for (var i = 0; i < 10; i++) Frame(window, rt);

@@ -139,7 +139,7 @@ public sealed class BatchedDrawingWindowTests : IDisposable
     {
         var rt = Scene();
         using var window = new GameWindow();
-        window.Open(540, 960, "Slingfall msaa test", new WindowOptions { Msaa4x = true });
+        window.Open(540, 960, "Slingfall msaa test", new WindowOptions { AntiAliasing = Platform.Services.AntiAliasing.Msaa });
         for (var i = 0; i < 3; i++)
         {
             rt.Frame(1f / 60f);
@@ -148,7 +148,7 @@ public sealed class BatchedDrawingWindowTests : IDisposable
         Assert.True(window.MsaaOn);
         var before = Draw(window, rt, "msaa.png", true, true, true);
 
-        Assert.Null(window.SetMsaa(false));
+        Assert.Null(window.SetAntiAliasing(Platform.Services.AntiAliasing.Off));
 
         Assert.True(window.IsOpen);
         Assert.False(window.MsaaOn);

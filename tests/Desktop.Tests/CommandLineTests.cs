@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Slingfall.Desktop.Cli;
+using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop.Tests;
 
@@ -41,8 +42,15 @@ public class CommandLineTests
     [InlineData("--screenshot", "x.png", "--screenshot takes a picture of the window: leave out --headless.")]
     [InlineData("--uncapped", "", "--uncapped is for the window")]
     [InlineData("--msaa", "sometimes", "--msaa needs on or off, not 'sometimes'")]
-    [InlineData("--msaa", "off", "--msaa and --instancing are for the window")]
-    [InlineData("--instancing", "on", "--msaa and --instancing are for the window")]
+    [InlineData("--msaa", "off", "--aa, --msaa, --render-scale and --instancing are for the window")]
+    [InlineData("--aa", "fast", "--aa, --msaa, --render-scale and --instancing are for the window")]
+    [InlineData("--render-scale", "0.75", "--aa, --msaa, --render-scale and --instancing are for the window")]
+    [InlineData("--instancing", "on", "--aa, --msaa, --render-scale and --instancing are for the window")]
+    [InlineData("--aa", "on", "--aa needs off, fast or msaa, not 'on'.")]
+    [InlineData("--aa", "auto", "--aa needs off, fast or msaa, not 'auto'.")]
+    [InlineData("--render-scale", "half", "--render-scale needs a number such as 0.75, not 'half'.")]
+    [InlineData("--render-scale", "1.5", "--render-scale: 1.5 is outside 0.25 to 1")]
+    [InlineData("--render-scale", "0.1", "--render-scale: 0.1 is outside 0.25 to 1")]
     [InlineData("--loops", "0", "--loops needs a whole number above 0, not '0'")]
     [InlineData("--loops", "2", "--loops counts the autoplay bot's loops: give --autoplay too.")]
     [InlineData("--window-size", "tall", "--window-size: expected WxH such as 540x960, not 'tall'.")]
@@ -202,4 +210,30 @@ public class CommandLineTests
     [Fact]
     public void A_window_size_needs_its_value() =>
         Assert.Equal("--window-size needs a value.", Assert.Throws<FormatException>(() => CommandLine.Parse(["--window-size", "--frames", "3"])).Message);
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--aa", "off" }, AntiAliasing.Off)]
+    [InlineData(new[] { "--aa", "fast" }, AntiAliasing.Fast)]
+    [InlineData(new[] { "--aa", "msaa" }, AntiAliasing.Msaa)]
+    [InlineData(new[] { "--msaa", "on" }, AntiAliasing.Msaa)]
+    [InlineData(new[] { "--msaa", "off" }, AntiAliasing.Off)]
+    [InlineData(new[] { "--msaa", "on", "--aa", "msaa" }, AntiAliasing.Msaa)]
+    [InlineData(new[] { "--aa", "off", "--msaa", "off" }, AntiAliasing.Off)]
+    public void Anti_aliasing_for_a_run_comes_from_aa_or_from_msaa_meaning_msaa_or_off(string[] args, AntiAliasing? expected) =>
+        Assert.Equal(expected, CommandLine.Parse(args).AntiAliasing);
+
+    [Theory]
+    [InlineData("--msaa", "on", "--aa", "fast", "--msaa and --aa ask for different anti-aliasing: give one of them.")]
+    [InlineData("--aa", "off", "--msaa", "on", "--aa and --msaa ask for different anti-aliasing: give one of them.")]
+    [InlineData("--aa", "off", "--aa", "fast", "--aa and --aa ask for different anti-aliasing: give one of them.")]
+    public void Two_options_that_disagree_on_anti_aliasing_are_refused(string a, string av, string b, string bv, string message) =>
+        Assert.Equal(message, Assert.Throws<FormatException>(() => CommandLine.Parse([a, av, b, bv])).Message);
+
+    [Theory]
+    [InlineData("0.75", 0.75f)]
+    [InlineData("1", 1f)]
+    [InlineData("0.25", 0.25f)]
+    public void A_render_scale_is_read_as_a_share_of_the_window(string text, float scale) =>
+        Assert.Equal(scale, CommandLine.Parse(["--render-scale", text]).RenderScale);
 }

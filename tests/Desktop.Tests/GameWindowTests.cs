@@ -44,11 +44,11 @@ public sealed class GameWindowTests(WindowCollection.DisplayHold display) : IDis
     {
         var rt = new Runtime { ThrowOnError = true };
         using var window = new GameWindow { ReadsMouse = false };
-        window.Open(540, 960, "Slingfall remake test", new WindowOptions { Msaa4x = true });
+        window.Open(540, 960, "Slingfall remake test", new WindowOptions { AntiAliasing = Platform.Services.AntiAliasing.Msaa });
         using var alone = display.LetGo();
         for (var i = 0; i < 20; i++)
         {
-            Assert.Null(window.SetMsaa(i % 2 == 1));
+            Assert.Null(window.SetAntiAliasing(i % 2 == 1 ? Platform.Services.AntiAliasing.Msaa : Platform.Services.AntiAliasing.Off));
             Assert.True(window.IsOpen);
             Assert.Equal(i % 2 == 1, window.MsaaOn);
             rt.Frame(1f / 60f);

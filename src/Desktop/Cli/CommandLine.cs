@@ -20,8 +20,10 @@ public sealed class CommandLine
     public string? Content { get; private set; }
     public bool CheckContent { get; private set; }
     public bool CheckLayout { get; private set; }
-    /// <summary>--msaa on|off: this run's anti-aliasing, whatever the saved setting says; null: the setting.</summary>
-    public bool? Msaa { get; private set; }
+    /// <summary>--aa off|fast|msaa (or --msaa on|off, meaning msaa|off): this run's anti-aliasing, whatever the saved setting says; null: the setting.</summary>
+    public Platform.Services.AntiAliasing? AntiAliasing { get; private set; }
+    /// <summary>--render-scale F: this run's 3D view at that share of the window's resolution; null: the window's (or what "auto" makes it).</summary>
+    public float? RenderScale { get; private set; }
     /// <summary>--instancing on|off: shared meshes in instanced batches or one call each; null: batches.</summary>
     public bool? Instancing { get; private set; }
     /// <summary>--window-size WxH: this run's window size, whatever size the window remembers; null: the remembered one.</summary>
@@ -46,8 +48,13 @@ public sealed class CommandLine
           --screenshot FILE     (window) save the screen at the last frame
           --content DIR         the content folder (default: content/ beside or above the program)
           --uncapped            (window) no vsync and no frame cap: the report's frame cost is what a frame takes
-          --msaa on|off         (window) 4x anti-aliasing for this run; without it the saved setting "msaa" in
-                                prefs.json decides ("auto": on, until frames run over budget for 3 s)
+          --aa off|fast|msaa    (window) this run's anti-aliasing: none, the edge-smoothing pass over the 3D view, or
+                                4x MSAA; without it the saved setting "aa" in prefs.json decides (the settings panel
+                                cycles it; "auto": fast on a software renderer, else msaa until frames run over
+                                budget for 3 s, then fast; and a 3D view at 75% once frames still run over budget)
+          --msaa on|off         (window) the same as --aa msaa or --aa off
+          --render-scale F      (window) this run's 3D view at F (0.25 to 1) of the window's resolution; the
+                                interface stays sharp at the window's
           --instancing on|off   (window) draw shared meshes in instanced batches (default on), or each on its own
           --window-size WxH     (window) this run's window size, e.g. 540x960 (at least 360x540); without it the
                                 window opens at the size and place it had when last closed (a size set for a run
@@ -98,7 +105,9 @@ public sealed class CommandLine
                 case "--report": c.Report = Value(); break;
                 case "--screenshot": c.Screenshot = Value(); break;
                 case "--content": c.Content = Value(); break;
-                case "--msaa": c.Msaa = OnOff(a, Value()); break;
+                case "--aa": c.SetAntiAliasing(a, ParseAntiAliasing(Value())); break;
+                case "--msaa": c.SetAntiAliasing(a, OnOff(a, Value()) ? Platform.Services.AntiAliasing.Msaa : Platform.Services.AntiAliasing.Off); break;
+                case "--render-scale": c.RenderScale = ParseRenderScale(Value()); break;
                 case "--instancing": c.Instancing = OnOff(a, Value()); break;
                 case "--window-size": c.WindowSize = ParseWindowSize(Value()); break;
                 default: throw new FormatException($"Unknown option '{a}'.");
@@ -108,7 +117,8 @@ public sealed class CommandLine
         if (c.Autoplay && c.Script != null) throw new FormatException("--autoplay and --script both play the pointer: give one of them.");
         if (c.Headless && c.Screenshot != null) throw new FormatException("--screenshot takes a picture of the window: leave out --headless.");
         if (c.Headless && c.Uncapped) throw new FormatException("--uncapped is for the window: a headless run never waits.");
-        if (c.Headless && (c.Msaa != null || c.Instancing != null)) throw new FormatException("--msaa and --instancing are for the window: a headless run draws nothing.");
+        if (c.Headless && (c.AntiAliasing != null || c.Instancing != null || c.RenderScale != null))
+            throw new FormatException("--aa, --msaa, --render-scale and --instancing are for the window: a headless run draws nothing.");
         if (c.Headless && c.WindowSize != null) throw new FormatException("--window-size is for the window: a headless run opens none.");
         if (c.DataDir is { Length: 0 }) throw new FormatException("--data-dir needs a folder, not an empty name.");
         return c;
@@ -127,6 +137,35 @@ public sealed class CommandLine
         if (width > Window.WindowPlacement.LargestSide || height > Window.WindowPlacement.LargestSide)
             throw new FormatException($"--window-size: {width}x{height} is larger than a window can be ({Window.WindowPlacement.LargestSide} pixels a side).");
         return (width, height);
+    }
+
+    // the option that set it, so that two that disagree are named
+    private string? _antiAliasingOption;
+
+    private void SetAntiAliasing(string option, Platform.Services.AntiAliasing mode)
+    {
+        if (_antiAliasingOption != null && AntiAliasing != mode)
+            throw new FormatException($"{_antiAliasingOption} and {option} ask for different anti-aliasing: give one of them.");
+        _antiAliasingOption = option;
+        AntiAliasing = mode;
+    }
+
+    private static Platform.Services.AntiAliasing ParseAntiAliasing(string value) => value switch
+    {
+        "off" => Platform.Services.AntiAliasing.Off,
+        "fast" => Platform.Services.AntiAliasing.Fast,
+        "msaa" => Platform.Services.AntiAliasing.Msaa,
+        _ => throw new FormatException($"--aa needs off, fast or msaa, not '{value}'."),
+    };
+
+    /// <summary>A share of the window's resolution from 0.25 to 1, such as 0.75.</summary>
+    public static float ParseRenderScale(string text)
+    {
+        if (!float.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var scale) || !float.IsFinite(scale))
+            throw new FormatException($"--render-scale needs a number such as 0.75, not '{text}'.");
+        if (scale < Window.GameWindow.MinimumRenderScale || scale > 1f)
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"--render-scale: {text} is outside {Window.GameWindow.MinimumRenderScale} to 1 (a share of the window's resolution)."));
+        return scale;
     }
 
     private static bool OnOff(string option, string value) => value switch

@@ -10,9 +10,8 @@ namespace Slingfall.Desktop.Cli;
 /// <summary>
 /// Runs the game in the window until it is closed (or for the frames asked), measuring update and draw.
 /// A scripted run steps a fixed 1/60 s per frame, as headless, so a replay plays out the same in both.
-/// Anti-aliasing: <c>--msaa</c> if given, else the saved setting; with "auto", a game played (not a run of a set
-/// number of frames, not an uncapped measure) whose frames stay over budget with MSAA loses it, says so once and
-/// saves "off".
+/// Anti-aliasing: <c>--aa</c> (or <c>--msaa</c>) if given, else the saved setting, which the player may change in the
+/// game; "auto" is watched by <see cref="PictureGovernor"/>. <c>--render-scale</c> draws the 3D view smaller for the run.
 /// The window opens where it was when last closed (its size, place and fullscreen, <see cref="WindowMemory"/>), or at
 /// <c>--window-size</c> for this run, and what the player changes of it is remembered as it changes.
 /// </summary>
@@ -21,12 +20,13 @@ public static class WindowRunner
     // screenshotFailed: a screenshot (asked for, or by key) could not be written.
     public static FrameCostSummary Run(Runtime runtime, string dataDir, int? frames, InputScript? script, string? screenshot,
         Func<Runtime, int> physicsBodies, out bool screenshotFailed, bool uncapped = false, Action<int>? beforeFrame = null,
-        string? contentRoot = null, bool? msaa = null, bool instancing = true, (int Width, int Height)? windowSize = null)
+        string? contentRoot = null, AntiAliasing? antiAliasing = null, bool instancing = true, (int Width, int Height)? windowSize = null,
+        float? renderScale = null)
     {
         var prefs = runtime.Services.Prefs;
-        var setting = MsaaPreference.Read(prefs);
-        var watchMsaa = msaa == null && setting == MsaaSetting.Auto && !uncapped && frames == null;
-        MsaaGovernor? governor = null;
+        var graphics = runtime.Services.Graphics;
+        if (graphics is GraphicsSettings { Problem: { } damagedSetting }) Console.Error.WriteLine($"slingfall: {damagedSetting}.");
+        using var picture = new PictureGovernor(graphics, dataDir, measures: uncapped || frames != null, chosenForTheRun: antiAliasing != null, scaleGiven: renderScale != null);
         // A script or the bot plays the pointer: the idle mouse must not undo its presses.
         using var window = new GameWindow
         {
@@ -55,7 +55,9 @@ public static class WindowRunner
             if (damaged != null) Console.Error.WriteLine($"slingfall: {damaged}.");
             // A size asked for the run opens windowed at it; the remembered fullscreen stays for the runs after.
             var placement = windowSize is { } size ? remembered with { Width = size.Width, Height = size.Height, Fullscreen = false } : remembered;
-            window.Open(placement, exactSize: windowSize != null, options: options with { Msaa4x = msaa ?? setting != MsaaSetting.Off, Instancing = instancing });
+            window.Open(placement, exactSize: windowSize != null,
+                options: options with { AntiAliasing = antiAliasing ?? graphics.AntiAliasing, Instancing = instancing, RenderScale = renderScale ?? 1f });
+            picture.Opened(window);
             memory = new WindowMemory(prefs, window.Placement);
             while (!window.ShouldClose && frame < last)
             {
@@ -72,10 +74,9 @@ public static class WindowRunner
                 {
                     appliedFps = runtime.Time.TargetFrameRate;
                     window.SetTargetFrameRate(appliedFps);
-                    // the budget is the frame rate the game asks for
-                    if (watchMsaa && window.MsaaOn) governor = new MsaaGovernor(appliedFps);
                 }
-                if (governor != null && governor.Observe(window.FrameDelta)) DropMsaa(window, governor, prefs, dataDir);
+                // the budget is the frame rate the game asks for
+                picture.AfterFrame(window, uncapped ? 0 : appliedFps);
                 if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
                 window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
                 meter.End();
@@ -91,19 +92,5 @@ public static class WindowRunner
         }
         screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise();
-    }
-
-    private static void DropMsaa(GameWindow window, MsaaGovernor governor, Platform.Storage.IPreferenceStore prefs, string dataDir)
-    {
-        // Saved either way: the next launch opens without it.
-        MsaaPreference.Write(prefs, MsaaSetting.Off);
-        var slow = FormattableString.Invariant($"frames took {governor.SlowMedian * 1000:0.0} ms (the median of {MsaaGovernor.WatchSeconds:0} s) against a budget of {governor.Budget * 1000:0.0} ms with 4x MSAA");
-        if (window.SetMsaa(false) is { } problem)
-        {
-            Console.Error.WriteLine($"slingfall: {slow}; the window could not be made again without it ({problem}), so MSAA goes at the next launch.");
-            return;
-        }
-        Console.Error.WriteLine(FormattableString.Invariant(
-            $"slingfall: {slow}: MSAA is off from now on (\"{MsaaPreference.Key}\": \"auto\" in {Path.Combine(dataDir, Platform.Storage.FilePreferenceStore.DefaultFileName)}, or --msaa on, brings it back)."));
     }
 }

@@ -6,7 +6,7 @@ namespace Slingfall.Desktop.Window;
 
 /// <summary>
 /// The F3 overlay: frame rate, frame time, physics bodies, mesh draw calls (an instanced batch is one) and the
-/// meshes they drew, particles, whether MSAA is on and how meshes are drawn, and the scene's name. Formats into a
+/// meshes they drew, particles, the anti-aliasing and the 3D view's render scale, how meshes are drawn, and the scene's name. Formats into a
 /// fixed buffer: no allocation.
 /// </summary>
 internal sealed unsafe class DebugOverlay
@@ -17,7 +17,7 @@ internal sealed unsafe class DebugOverlay
 
     private readonly byte[] _line = new byte[160];
 
-    internal void Draw(Runtime rt, in FrameStats stats, WorldRenderer world, bool msaa)
+    internal void Draw(Runtime rt, in FrameStats stats, WorldRenderer world, Platform.Services.AntiAliasing aa, float renderScale)
     {
         Raylib.DrawRectangle(Margin - 4, Margin - 4, 400, LineHeight * 5 + 6, Panel);
         var n = 0;
@@ -35,7 +35,16 @@ internal sealed unsafe class DebugOverlay
         Line(2, n);
 
         n = 0;
-        Append(ref n, msaa ? "MSAA 4x"u8 : "MSAA off"u8);
+        Append(ref n, aa switch
+        {
+            Platform.Services.AntiAliasing.Msaa => "AA msaa 4x"u8,
+            Platform.Services.AntiAliasing.Fast => "AA fast"u8,
+            _ => "AA off"u8,
+        });
+        if (renderScale < 1f)
+        {
+            Append(ref n, " at "u8); Append(ref n, renderScale * 100f); Append(ref n, "%"u8);
+        }
         Append(ref n, world.Instancing ? "   instanced batches"u8 : "   one call per mesh"u8);
         Line(3, n);
 

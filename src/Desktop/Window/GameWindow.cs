@@ -3,12 +3,15 @@ using System.Numerics;
 using Raylib_cs;
 using Slingfall.Platform;
 using Slingfall.Platform.Input;
+using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop.Window;
 
 /// <summary>
 /// The desktop window on raylib: opens it, feeds the runtime's input and screen size, draws the active
 /// and kept-alive scenes through the screen camera, takes screenshots, shows the F3 overlay.
+/// The 3D view goes to the screen directly, or through a texture of its own when it is smoothed by the edge pass
+/// or drawn at a render scale; the interface is drawn after it at the window's full resolution.
 /// Use it from the thread that opened it (the GL context lives there). One window per process at a time.
 /// Keys it handles itself: F3 overlay, F11 fullscreen, F12 screenshot (they still reach the game).
 /// </summary>
@@ -22,6 +25,8 @@ public sealed class GameWindow : IDisposable
     private readonly List<IWindowPart> _parts = [];
     private WorldRenderer? _world;
     private RenderTargets? _targets;
+    private ViewTarget? _view;
+    private float _renderScale = 1f;
     private string? _pendingScreenshot;
     private WindowOptions _options = new();
     private string _title = "Slingfall";
@@ -66,7 +71,22 @@ public sealed class GameWindow : IDisposable
     public int Height => Raylib.GetRenderHeight();
 
     /// <summary>The window was opened with 4x MSAA (it still has it).</summary>
-    public bool MsaaOn => IsOpen && _options.Msaa4x;
+    public bool MsaaOn => IsOpen && _options.AntiAliasing == AntiAliasing.Msaa;
+
+    /// <summary>What the picture is drawn with: off, the edge pass or MSAA ("auto" resolved when the window opened).</summary>
+    public AntiAliasing AntiAliasing => _options.AntiAliasing;
+
+    /// <summary>The graphics driver's name for itself (GL_RENDERER), null before the window opened or where it cannot be asked.</summary>
+    public string? Renderer { get; private set; }
+
+    /// <summary>The 3D view's resolution as a share of the window's, from 0.25 to 1; the interface stays at the window's. Can change while open.</summary>
+    public float RenderScale
+    {
+        get => _renderScale;
+        set => _renderScale = float.IsFinite(value) ? Math.Clamp(value, MinimumRenderScale, 1f) : 1f;
+    }
+
+    public const float MinimumRenderScale = 0.25f;
 
     /// <summary>Shared meshes are drawn in instanced batches (asked for, and the graphics driver can); can be switched while open.</summary>
     public bool Instancing
@@ -89,19 +109,28 @@ public sealed class GameWindow : IDisposable
     public void Open(WindowPlacement placement, bool exactSize, string title = "Slingfall", WindowOptions? options = null)
     {
         if (IsOpen) throw new InvalidOperationException("The window is already open.");
-        OpenWindow(placement, exactSize, title, options ?? new WindowOptions());
+        options ??= new WindowOptions();
+        OpenWindow(placement, exactSize, title, options);
+        RenderScale = options.RenderScale;
         foreach (var part in _parts) part.Open();
     }
 
     /// <summary>
-    /// Turns MSAA on or off. It belongs to the window's framebuffer, which cannot change (switching GL's
-    /// multisampling off leaves the cost under software rendering): the window is made again at its size and
-    /// place, the world's meshes and shaders and the parts' GL resources with it. Sound and the game go on.
+    /// Draws with another anti-aliasing ("auto" is resolved for this window's driver). Between off and the edge pass
+    /// it switches at once. MSAA belongs to the window's framebuffer, which cannot change (switching GL's
+    /// multisampling off leaves the cost under software rendering): going to or from it the window is made again at
+    /// its size and place, the world's meshes and shaders and the parts' GL resources with it. Sound and the game go on.
     /// Returns why not when the display cannot take a new window (the old one stays; raylib would crash on it).
     /// </summary>
-    public string? SetMsaa(bool on)
+    public string? SetAntiAliasing(AntiAliasing setting)
     {
-        if (!IsOpen || on == _options.Msaa4x) return null;
+        if (!IsOpen) return null;
+        var mode = Usable(AntiAliasingChoice.Resolve(setting, Renderer));
+        if ((mode == AntiAliasing.Msaa) == MsaaOn)
+        {
+            _options = _options with { AntiAliasing = mode };
+            return null;
+        }
         if (DisplayProblem() is { } problem) return problem;
         var placement = Placement;
         foreach (var part in _parts) part.ReleaseGraphics();
@@ -109,26 +138,42 @@ public sealed class GameWindow : IDisposable
         using (X11Display.Hold())
         {
             CloseWindow();
-            OpenWindow(placement, exactSize: true, _title, _options with { Msaa4x = on });
+            OpenWindow(placement, exactSize: true, _title, _options with { AntiAliasing = mode });
         }
         foreach (var part in _parts) part.RestoreGraphics();
         return null;
     }
 
+    // The edge pass where its program does not compile here is no smoothing, said once.
+    private AntiAliasing Usable(AntiAliasing mode)
+    {
+        if (mode != AntiAliasing.Fast || _view is not { CanSmooth: false }) return mode;
+        if (!_saidNoSmoothing) Console.Error.WriteLine($"slingfall: the edge-smoothing shader does not compile on this graphics driver ({Renderer ?? "unknown"}); drawing without anti-aliasing.");
+        _saidNoSmoothing = true;
+        return AntiAliasing.Off;
+    }
+
+    private bool _saidNoSmoothing;
+
     private void OpenWindow(WindowPlacement placement, bool exactSize, string title, WindowOptions options)
     {
         if (!DisplayAvailable) throw new InvalidOperationException("No display to open a window on (DISPLAY is not set); run with --headless or under xvfb-run.");
-        _options = options;
         _title = title;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Hidden until it has its place: the screens are known only once the window exists.
-        var flags = ConfigFlags.HiddenWindow;
-        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        if (options.Msaa4x) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(placement.Width, placement.Height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
+        var mode = options.AntiAliasing;
+        InitHidden(placement, title, options, msaa: mode == AntiAliasing.Msaa);
+        Renderer = GlRenderer.Read();
+        if (mode == AntiAliasing.Auto)
+        {
+            mode = AntiAliasingChoice.Resolve(mode, Renderer);
+            // Only the open window can say which driver draws it; MSAA is the framebuffer's, so it is made again, still hidden.
+            if (mode == AntiAliasing.Msaa)
+            {
+                using var held = X11Display.Hold();
+                Raylib.CloseWindow();
+                InitHidden(placement, title, options, msaa: true);
+            }
+        }
         IsOpen = true;
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,6 +187,20 @@ public sealed class GameWindow : IDisposable
         if (fitted.Fullscreen) Raylib.ToggleBorderlessWindowed();
         _world = new WorldRenderer(_poses, options.Instancing, options.Culling, options.LevelOfDetail);
         _targets = new RenderTargets();
+        _view = new ViewTarget();
+        _options = options with { AntiAliasing = Usable(mode) };
+    }
+
+    private static void InitHidden(WindowPlacement placement, string title, WindowOptions options, bool msaa)
+    {
+        // Hidden until it has its place: the screens are known only once the window exists.
+        var flags = ConfigFlags.HiddenWindow;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(placement.Width, placement.Height, title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not open the window (see its log above).");
     }
 
     /// <summary>The window's icon (a PNG); none, or one that does not load, leaves the system's.</summary>
@@ -272,11 +331,27 @@ public sealed class GameWindow : IDisposable
         _targets.DrawAll(_lists, _world);
         var w = Raylib.GetRenderWidth();
         var h = Raylib.GetRenderHeight();
-        Raylib.ClearBackground(NoCamera);
         var camera = _lists.ScreenCamera();
-        if (camera != null) _world.Render(_lists, camera, w, h);
+        // A view drawn smaller is stretched with a filter, which softens its edges: the edge pass is for the full one.
+        var smooth = _options.AntiAliasing == AntiAliasing.Fast && _renderScale >= 1f;
+        if (camera != null && _view != null && (smooth || _renderScale < 1f))
+        {
+            // The screen is cleared only once the view is drawn: a software renderer pays a pass of its own for
+            // a clear followed by a switch of target.
+            _view.Begin(w, h, _renderScale);
+            Raylib.ClearBackground(NoCamera);
+            _world.Render(_lists, camera, _view.Width, _view.Height);
+            _view.End();
+            Raylib.ClearBackground(NoCamera);
+            _view.Present(w, h, smooth);
+        }
+        else
+        {
+            Raylib.ClearBackground(NoCamera);
+            if (camera != null) _world.Render(_lists, camera, w, h);
+        }
         foreach (var part in _parts) part.DrawScreen(rt, w, h);
-        if (OverlayVisible) _overlay.Draw(rt, stats, _world, MsaaOn);
+        if (OverlayVisible) _overlay.Draw(rt, stats, _world, _options.AntiAliasing, _renderScale);
         if (_pendingScreenshot != null) Capture(_pendingScreenshot);
         Raylib.EndDrawing();
     }
@@ -323,8 +398,10 @@ public sealed class GameWindow : IDisposable
 
     private void CloseWindow()
     {
+        _view?.Dispose();
         _targets?.Dispose();
         _world?.Dispose();
+        _view = null;
         _targets = null;
         _world = null;
         // raylib keeps its window flags from one window to the next in a process: fullscreen goes with this one.

@@ -4,7 +4,10 @@ namespace Slingfall.Desktop.Window;
 public sealed record WindowOptions
 {
     public bool VSync { get; init; } = true;
-    public bool Msaa4x { get; init; } = true;
+    /// <summary>Off, the edge pass, 4x MSAA, or <see cref="Platform.Services.AntiAliasing.Auto"/>: chosen from the graphics driver once the window is there.</summary>
+    public Platform.Services.AntiAliasing AntiAliasing { get; init; } = Platform.Services.AntiAliasing.Msaa;
+    /// <summary>The 3D view's resolution as a share of the window's (1: the same); the interface is always at the window's.</summary>
+    public float RenderScale { get; init; } = 1f;
     public bool Resizable { get; init; } = true;
     /// <summary>Shared meshes drawn in instanced batches (where the graphics driver can); off draws each renderer on its own.</summary>
     public bool Instancing { get; init; } = true;

@@ -3,10 +3,15 @@ using Slingfall.Game.Events;
 using Slingfall.Game.UI;
 using Slingfall.Platform.Animation;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Services;
+using Slingfall.Platform.UI;
 
 namespace Slingfall.Game.Frame;
 
-/// <summary>The settings panel: opens and closes, flips the sound and haptics switches, shows and stores them.</summary>
+/// <summary>
+/// The settings panel: opens and closes, flips the sound and haptics switches, shows and stores them; cycles the
+/// picture's anti-aliasing (auto, off, fast, msaa), which the platform keeps and applies.
+/// </summary>
 [OnePerObject]
 public sealed class UISettings : Component
 {
@@ -24,6 +29,8 @@ public sealed class UISettings : Component
     public string creditsUrl = DefaultCreditsUrl;
     /// <summary>The credits shown in the game, whether or not a page opens too.</summary>
     public CreditsPanel? creditsPanel;
+    /// <summary>Shows the anti-aliasing setting's name.</summary>
+    public TextLabel? antiAliasingLabel;
 
     protected override void Awake() => instance = this;
 
@@ -45,6 +52,35 @@ public sealed class UISettings : Component
     {
         if (Manager.instance is { } manager) manager.SetSoundOn(!manager.soundOn);
         UpdateSettingsUI();
+    }
+
+    public void SettingsAntiAliasingToggle()
+    {
+        var graphics = Runtime.Services.Graphics;
+        graphics.SetAntiAliasing(NextAntiAliasing(graphics.AntiAliasing));
+        UpdateSettingsUI();
+    }
+
+    /// <summary>The button's order: auto, off, fast, msaa, and round again.</summary>
+    public static AntiAliasing NextAntiAliasing(AntiAliasing setting) => setting switch
+    {
+        AntiAliasing.Auto => AntiAliasing.Off,
+        AntiAliasing.Off => AntiAliasing.Fast,
+        AntiAliasing.Fast => AntiAliasing.Msaa,
+        _ => AntiAliasing.Auto,
+    };
+
+    public static string AntiAliasingName(AntiAliasing setting) => setting switch
+    {
+        AntiAliasing.Off => "OFF",
+        AntiAliasing.Fast => "FAST",
+        AntiAliasing.Msaa => "MSAA",
+        _ => "AUTO",
+    };
+
+    private void ShowAntiAliasing()
+    {
+        if (antiAliasingLabel != null) antiAliasingLabel.text = AntiAliasingName(Runtime.Services.Graphics.AntiAliasing);
     }
 
     public void ShowSettings(bool b) => anim_Settings?.GameObject.SetActive(b);
@@ -90,6 +126,7 @@ public sealed class UISettings : Component
         soundOn?.SetActive(on);
         soundOff?.SetActive(!on);
         prefs.SetInt(SaveKeys.SoundOn, on ? 1 : 0);
+        ShowAntiAliasing();
     }
 
     protected override void OnDestroy()

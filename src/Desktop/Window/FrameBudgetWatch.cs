@@ -1,12 +1,13 @@
 namespace Slingfall.Desktop.Window;
 
 /// <summary>
-/// Watches the window's frame times while MSAA is on and the setting is "auto": when the median frame of
-/// <see cref="WatchSeconds"/> seconds stays more than <see cref="Slack"/> over the frame budget, it says MSAA must
-/// go (software rendering pays 1.5–2× for it). A median, so that a scene load's one long frame does not count;
-/// the first <see cref="SettleSeconds"/> after opening are not watched. It decides once; allocates nothing.
+/// Watches the window's frame times while the anti-aliasing setting is "auto": when the median frame of
+/// <see cref="WatchSeconds"/> seconds stays more than <see cref="Slack"/> over the frame budget, it says the picture
+/// must get cheaper (MSAA goes; then the 3D view is drawn smaller). A median, so that a scene load's one long frame
+/// does not count; the first <see cref="SettleSeconds"/> after opening (or <see cref="Reset"/>) are not watched.
+/// It decides once until reset; allocates nothing.
 /// </summary>
-public sealed class MsaaGovernor
+public sealed class FrameBudgetWatch
 {
     public const float WatchSeconds = 3f;
     public const float SettleSeconds = 2f;
@@ -18,7 +19,7 @@ public sealed class MsaaGovernor
     private float _elapsed, _windowTime;
 
     /// <param name="targetFps">Frames per second the window aims at; 0 (uncapped) has no budget and never decides.</param>
-    public MsaaGovernor(int targetFps) => Budget = targetFps > 0 ? 1f / targetFps : 0f;
+    public FrameBudgetWatch(int targetFps) => Budget = targetFps > 0 ? 1f / targetFps : 0f;
 
     /// <summary>Seconds one frame may take.</summary>
     public float Budget { get; }
@@ -28,7 +29,15 @@ public sealed class MsaaGovernor
 
     public bool Decided { get; private set; }
 
-    /// <summary>One frame's real duration; true once, in the frame that decides MSAA must go.</summary>
+    /// <summary>Watches again from the start (after the picture got cheaper: its long frame of making the window again is not counted).</summary>
+    public void Reset()
+    {
+        Decided = false;
+        _count = 0;
+        _elapsed = _windowTime = 0;
+    }
+
+    /// <summary>One frame's real duration; true once, in the frame that decides the picture must get cheaper.</summary>
     public bool Observe(float frameSeconds)
     {
         if (Decided || Budget <= 0 || !float.IsFinite(frameSeconds) || frameSeconds < 0) return false;
