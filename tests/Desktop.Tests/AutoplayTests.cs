@@ -4,9 +4,9 @@ namespace Slingfall.Desktop.Tests;
 
 public class AutoplayTests
 {
-    // A bound only: a headless autoplay run ends once every level has been won (14,000 to 26,000 frames today,
+    // A bound only: a headless autoplay run ends once every level has been won (about 32,000 frames today,
     // about 3,000 of them in each gym visit).
-    private const int FrameLimit = 30_000;
+    private const int FrameLimit = 60_000;
 
     [Fact]
     public void From_an_empty_data_folder_the_bot_wins_every_level_in_order_and_the_report_adds_up()

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Text.Json;
 using Slingfall.Platform.Hosting;
 
@@ -7,26 +8,42 @@ namespace Slingfall.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ScriptedReplayWindowTests
 {
-    [DisplayTheory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(7)]
-    [InlineData(10)]
-    public void A_level_s_committed_shots_win_it_in_the_window_as_they_do_headless(int level)
+    // Each replay is a program of its own (one window per process), so several play at once; a few only, as the
+    // window's drawing is done on the processor under xvfb.
+    private static readonly int Parallelism = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
+
+    [DisplayFact]
+    public void Every_sling_level_s_committed_shots_win_it_in_the_window_as_they_do_headless()
     {
-        var script = Path.Combine(ProgramRunner.RepositoryRoot, "content", "scripts", $"Level{level}.json");
+        var levels = BuildFacts.Load(ProgramRunner.RepositoryRoot).Levels;
+        // the level number counts every scene of the loop, the gyms too
+        var slings = levels.Select((l, i) => (l.Name, Number: i + 1)).Where(l => levels[l.Number - 1].IsSling).ToList();
+        Assert.True(slings.Count >= 10, $"{slings.Count} sling levels in the build");
+        var problems = new ConcurrentBag<string>();
+        Parallel.ForEach(slings, new ParallelOptions { MaxDegreeOfParallelism = Parallelism }, level =>
+        {
+            try
+            {
+                Check(level.Name, level.Number);
+            }
+            catch (Exception e)
+            {
+                problems.Add($"{level.Name}: {e.Message}");
+            }
+        });
+        Assert.True(problems.IsEmpty, string.Join("\n", problems.Order()));
+    }
+
+    private static void Check(string scene, int number)
+    {
+        var script = Path.Combine(ProgramRunner.RepositoryRoot, "content", "scripts", scene.Replace(" ", "") + ".json");
         // As many frames as a headless replay runs when not told.
         var frames = (InputScript.Parse(File.ReadAllText(script)).LastFrame + 60).ToString();
-        var scene = "Level " + level;
-        // the level number counts every scene of the loop, the gyms too
-        var levels = BuildFacts.Load(ProgramRunner.RepositoryRoot).Levels;
-        var number = levels.ToList().FindIndex(l => l.Name == scene) + 1;
-        Assert.True(number > 0, $"no scene \"{scene}\" in the build");
         // Uncapped: the replay must not depend on the frame rate, and the test then lasts only as long as the drawing.
-        using var window = RunReport("--script", script, "--scene", scene, "--frames", frames, "--seed", "3", "--uncapped");
+        var window = Task.Run(() => RunReport("--script", script, "--scene", scene, "--frames", frames, "--seed", "3", "--uncapped"));
         using var headless = RunReport("--headless", "--script", script, "--scene", scene, "--frames", frames, "--seed", "3");
-        var w = window.RootElement;
+        using var shown = window.Result;
+        var w = shown.RootElement;
         var h = headless.RootElement;
 
         Assert.Equal(scene, w.GetProperty("scene").GetString());

@@ -74,7 +74,9 @@ def run(level, shots):
 
 
 def won(level, report):
-    return report["standingEnemies"] == 0 and report["level"] == level + 1
+    # the level number counts every scene of the loop, the gyms and maps too: a win moves it one past the
+    # scene's place in the build
+    return report["standingEnemies"] == 0 and report["level"] == PLACES[level] + 1
 
 
 def search(level, pool):
@@ -113,7 +115,12 @@ def main():
     DESKTOP = os.path.join(ROOT, "src", "Desktop", "bin", "Release", "net10.0", "Slingfall")
     with open(os.path.join(ROOT, "content", "build.json")) as f:
         # the sling levels only: the gym and map scenes between them have no sling
-        slings = [int(m.group(1)) for m in (re.fullmatch(r"scenes/Level(\d+)\.json", s) for s in json.load(f)["scenes"]) if m]
+        scenes = json.load(f)["scenes"]
+    for place, scene in enumerate(scenes):
+        m = re.fullmatch(r"scenes/Level(\d+)\.json", scene)
+        if m:
+            PLACES[int(m.group(1))] = place
+    slings = list(PLACES)
     rate = "--rate" in sys.argv
     levels = [int(a) for a in sys.argv[1:] if a != "--rate"] or sorted(slings)
     os.makedirs(SCRIPTS, exist_ok=True)
@@ -133,6 +140,7 @@ def main():
 
 
 DESKTOP = None
+PLACES = {}  # sling level number -> its place in the build
 
 if __name__ == "__main__":
     main()

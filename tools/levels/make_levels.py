@@ -9,12 +9,14 @@ field of view, see framing.py) is fitted to the arena's targets, so they read la
 This script also writes each level's sky material, and checks that the build list (content/build.json) holds
 every level.
 
-    python3 tools/levels/make_levels.py
+    python3 tools/levels/make_levels.py          # every level
+    python3 tools/levels/make_levels.py 11 12    # some levels
 """
 import json
 import math
 import os
 import re
+import sys
 
 import framing
 
@@ -206,6 +208,154 @@ def level10():
     return pyramid + [enemy("Enemy Top", 0, 13, 2 * CRATE)] + sides
 
 
+def bridge(prefix, x, z, span, top, width=1.2, depth=1.4):
+    """Two static banks, their inner edges `span` apart, and a plank laid across them; the plank's top height."""
+    half = span / 2 + width / 2
+    return [ledge(prefix + " Bank L", x - half, z, width, depth, top), ledge(prefix + " Bank R", x + half, z, width, depth, top),
+            plank(prefix + " Plank", x, z, top)], top + PLANK
+
+
+def stack(prefix, x, z, count, small=False):
+    """Crates one on another, and the top height."""
+    size = SMALL_CRATE if small else CRATE
+    return [crate("%s %d" % (prefix, k), x, z, k * size, small) for k in range(count)], count * size
+
+
+def high_tower(prefix, x, z):
+    """A tower on stone feet: each pillar stands on a stone block; a plank across, and the top height."""
+    parts = []
+    for side, name in ((-1, "L"), (1, "R")):
+        parts += [stone("%s Foot %s" % (prefix, name), x + side * 0.8, z), pillar("%s Pillar %s" % (prefix, name), x + side * 0.8, z, STONE)]
+    return parts + [plank(prefix + " Plank", x, z, STONE + PILLAR)], STONE + PILLAR + PLANK
+
+
+def level11():
+    # A table on a table, an enemy on top; guards on the ground to each side behind stone blocks.
+    low, top = table("Table", 0, 12.8)
+    upper = [crate("Table Top %s" % name, side * 0.55, 12.8, top, small=True) for side, name in ((-1, "L"), (1, "R"))]
+    upper += [plank("Table Top Plank", 0, 12.8, top + SMALL_CRATE)]
+    summit = top + SMALL_CRATE + PLANK
+    return low + upper + [enemy("Enemy Top", 0, 12.8, summit),
+                          stone("Cover L", -2.5, 11.6), enemy("Enemy L", -2.5, 12.6),
+                          stone("Cover R", 2.5, 11.9), enemy("Enemy R", 2.5, 12.9)]
+
+
+def level12():
+    # Twin crate towers, an enemy on each; a barrel between their feet, a third enemy behind it.
+    left, top = stack("Tower L", -1.5, 12.5, 2)
+    right, _ = stack("Tower R", 1.5, 12.5, 2)
+    return left + right + [enemy("Enemy L", -1.5, 12.5, top), enemy("Enemy R", 1.5, 12.5, top),
+                           barrel("Barrel", 0, 12.3), enemy("Enemy Back", 0, 13.9)]
+
+
+def level13():
+    # Two high bridges on stone feet, an enemy on each and one standing under each.
+    parts, enemies = [], []
+    for x, z, name in ((-1.7, 13.0, "L"), (2.0, 13.6, "R")):
+        t, top = high_tower("Bridge " + name, x, z)
+        parts += t
+        enemies += [enemy("Enemy On " + name, x, z, top), enemy("Enemy Under " + name, x, z)]
+    return parts + enemies
+
+
+def level14():
+    # A forked chain of barrels: one in front, a branch to each side, each leading to a pair standing far off;
+    # one more enemy on a stone block at the back, out of every blast.
+    chain = [barrel("Chain Root", 0, 10.8)]
+    enemies = []
+    for side, name in ((-1, "L"), (1, "R")):
+        chain += [barrel("Chain %s %d" % (name, i), side * 1.15 * i, 10.8 + 1.0 * i) for i in range(1, 4)]
+        enemies += [enemy("Enemy %s Near" % name, side * 4.1, 14.4), enemy("Enemy %s Far" % name, side * 3.0, 15.1)]
+    return chain + enemies + [stone("Block", 0, 15.6), enemy("Enemy Block", 0, 15.6, STONE)]
+
+
+def level15():
+    # Posts scattered in depth, an enemy on each; a barrel between the middle pair, a far one up behind it.
+    s1, top1 = stack("Post R", 2.2, 12.8, 2, small=True)
+    return s1 + [stone("Post L", -1.9, 12.2), enemy("Enemy Post L", -1.9, 12.2, STONE),
+                 enemy("Enemy Post R", 2.2, 12.8, top1),
+                 barrel("Barrel", 0, 14.9),
+                 enemy("Enemy Middle", -0.9, 14.2), enemy("Enemy Back", 1.0, 15.4),
+                 ledge("Far Ledge", 0, 17.0, 1.2, 1.2, 0.8), enemy("Enemy Far", 0, 17.0, 0.8)]
+
+
+def level16():
+    # A colonnade: three towers one behind another, an enemy on each plank, a crate at the middle one's foot.
+    parts, enemies = [], []
+    for i, (x, z) in enumerate(((-2.4, 11.8), (0, 13.4), (2.4, 15.0))):
+        t, top = tower("Tower %d" % i, x, z)
+        parts += t
+        enemies.append(enemy("Enemy %d" % i, x, z, top))
+    return parts + enemies + [crate("Crate", 0.0, 12.2, small=True)]
+
+
+def level17():
+    # A bridge between two stone banks, an enemy on it and one on each bank; a barrel under the bridge.
+    parts, top = bridge("Bridge", 0, 12, 1.9, 1.2)
+    return parts + [enemy("Enemy Bridge", 0, 12, top), enemy("Enemy Bank L", -1.75, 12, 1.2),
+                    enemy("Enemy Bank R", 1.75, 12, 1.2), barrel("Barrel Under", 0, 12)]
+
+
+def level18():
+    # A wall with a gap, lookouts on it; behind the gap a barrel among three, the last one far back.
+    return [ledge("Wall L", -1.9, 11.8, 2.6, 0.7, 1.2), ledge("Wall R", 1.9, 11.8, 2.6, 0.7, 1.2),
+            enemy("Enemy Lookout L", -2.3, 11.8, 1.2), enemy("Enemy Lookout R", 2.3, 11.8, 1.2),
+            barrel("Barrel", 0, 13.4), enemy("Enemy L", -1.0, 14.0), enemy("Enemy R", 1.0, 14.2),
+            enemy("Enemy Far", -0.3, 16.2)]
+
+
+def level19():
+    # Two tiers: a low ledge in front with two enemies behind stone blocks, a high ledge behind with three, each
+    # in a clear line past the blocks.
+    front = [ledge("Low", 0, 12.2, 4.4, 1.2, 0.5)]
+    for side, name in ((-1, "L"), (1, "R")):
+        front += [stone("Cover " + name, side * 1.0, 11.95, 0.5), enemy("Enemy Low " + name, side * 1.0, 12.6, 0.5)]
+    back = [ledge("High", 0, 14.4, 5.2, 1.4, 1.1), enemy("Enemy High L", -1.9, 14.4, 1.1),
+            enemy("Enemy High M", 0.1, 14.5, 1.1), enemy("Enemy High R", 1.9, 14.4, 1.1)]
+    return front + back
+
+
+def level20():
+    # Through the gap: a low stone wall with a narrow gap, a barrel and two enemies behind it, a lookout on the wall.
+    return [ledge("Wall L", -1.7, 11.5, 2.4, 0.6, 0.7), ledge("Wall R", 1.7, 11.5, 2.4, 0.6, 0.7),
+            barrel("Barrel", 0, 12.9), enemy("Enemy L", -1.1, 13.5), enemy("Enemy R", 1.1, 13.7),
+            enemy("Enemy Lookout", 2.2, 11.5, 0.7)]
+
+
+def level21():
+    # Stairs of stone going up and back to the right, an enemy on each step; a crate guards the lowest.
+    steps = [ledge("Step %d" % i, -1.8 + 1.8 * i, 11.4 + 1.3 * i, 1.4, 1.2, 0.5 + 0.6 * i) for i in range(3)]
+    return steps + [enemy("Enemy Step %d" % i, -1.8 + 1.8 * i, 11.4 + 1.3 * i, 0.5 + 0.6 * i) for i in range(3)] + [
+        barrel("Barrel Step", 0.45, 12.7, 1.1), crate("Guard", -1.8, 10.3, small=True)]
+
+
+def level22():
+    # A great pyramid of crates, an enemy on its top; on each side an enemy up on a stone ledge.
+    pyramid = []
+    for row, count in enumerate((3, 2, 1)):
+        pyramid += [crate("Row %d %d" % (row, i), (i - (count - 1) / 2) * 1.0, 13.2, row * CRATE) for i in range(count)]
+    return pyramid + [enemy("Enemy Top", 0, 13.2, 3 * CRATE),
+                      ledge("Ledge L", -2.2, 13.8, 1.0, 1.0, 0.8), enemy("Enemy Ledge L", -2.2, 13.8, 0.8),
+                      ledge("Ledge R", 2.2, 14.0, 1.0, 1.0, 0.8), enemy("Enemy Ledge R", 2.2, 14.0, 0.8)]
+
+
+def level23():
+    # A fort: enemies up on a high ledge with a barrel among them, a low stone wall in front.
+    wall = [stone("Wall %d" % i, -1.2 + 0.8 * i, 12.2) for i in range(4)]
+    return wall + [ledge("Fort", 0, 14.6, 5.0, 1.6, 1.8),
+                   enemy("Enemy Fort L", -1.7, 14.6, 1.8), enemy("Enemy Fort M", 0, 14.8, 1.8),
+                   enemy("Enemy Fort R", 1.7, 14.6, 1.8), barrel("Barrel Fort", 0.85, 14.4, 1.8)]
+
+
+def level24():
+    # The castle: two keeps with a bridge between, an enemy on each; a stone gate in front, a guard behind it,
+    # and a barrel under the bridge.
+    parts, top = bridge("Keep", 0, 14.6, 2.0, 1.5, width=1.4, depth=1.6)
+    gate = [stone("Gate %d" % i, -0.4 + 0.8 * i, 12.6) for i in range(2)]
+    return parts + gate + [enemy("Enemy Bridge", 0, 14.6, top), enemy("Enemy Keep L", -1.7, 14.6, 1.5),
+                           enemy("Enemy Keep R", 1.7, 14.6, 1.5), barrel("Barrel", 0, 14.6),
+                           enemy("Enemy Gate", 0.3, 13.4)]
+
 # placements, sky (top, bottom); the fog takes the sky's lower colour, which the camera's gradient holds below the
 # horizon, so the far floor fades into the sky
 LEVELS = [
@@ -219,6 +369,20 @@ LEVELS = [
     (level8, ("#F0B67A", "#F8E6CC")),
     (level9, ("#8FA9E8", "#EFE0E6")),
     (level10, ("#E89A8F", "#F6DDCF")),
+    (level11, ("#9FD3C7", "#F5EBD7")),
+    (level12, ("#E8A0B8", "#F8E4DA")),
+    (level13, ("#A0B4F0", "#EDE6F2")),
+    (level14, ("#F3C27E", "#F9EBD3")),
+    (level15, ("#8CC9B0", "#EEF1DA")),
+    (level16, ("#C49BE0", "#F3E0EA")),
+    (level17, ("#7FAFD9", "#EAE8DC")),
+    (level18, ("#EFA07F", "#F6E0CC")),
+    (level19, ("#A8C8E8", "#F2ECDF")),
+    (level20, ("#D9B07A", "#F4E7D2")),
+    (level21, ("#9A9FE0", "#ECE2EC")),
+    (level22, ("#86C7C9", "#EFEEDD")),
+    (level23, ("#E38F9E", "#F5DCD8")),
+    (level24, ("#B08FD6", "#F1DCE4")),
 ]
 
 
@@ -250,9 +414,13 @@ def write(path, value):
 
 
 def main():
+    # the levels to write: those named on the command line, or every one
+    wanted = {int(a) for a in sys.argv[1:]}
     with open(os.path.join(CONTENT, "build.json"), encoding="utf-8") as f:
         listed = set(json.load(f)["scenes"])
     for number, (make, sky) in enumerate(LEVELS, start=1):
+        if wanted and number not in wanted:
+            continue
         placements = make()
         enemies, boxes = targets(placements)
         pose = framing.frame(enemies, boxes)
@@ -264,7 +432,7 @@ def main():
               % (number, tuple(round(v, 2) for v in pose["position"]), pose["pitch"], pose["fov"], heights))
         if "scenes/Level%d.json" % number not in listed:
             print("  not in content/build.json: add it where it plays")
-    print("wrote %d levels" % len(LEVELS))
+    print("wrote %d levels" % (len(wanted) or len(LEVELS)))
 
 
 if __name__ == "__main__":

@@ -12,7 +12,7 @@ public class UniqueUnlockKeysTests
         // file, identifier line, changed to, the scene whose build entry holds the problem, the problem
         {
             "scenes/Map2.json", "\"identifier\": 37,", "\"identifier\": 1,", "scenes/Map1.json",
-            "unlockables 'Map 2: Grid/Tile 0 1' and 'Map 1: Grid/Tile 2 2' both save the key \"Tile128\" (at levels 28 and 8)"
+            "unlockables 'Map 2: Grid/Tile 0 1' and 'Map 1: Grid/Tile 3 4' both save the key \"Tile198\" (at levels 98 and 8)"
         },
         {
             "scenes/Map1.json", "\"identifier\": 12,", "\"identifier\": 5,", "scenes/Map1.json",

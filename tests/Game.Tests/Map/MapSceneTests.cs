@@ -128,12 +128,16 @@ public class MapSceneTests
     }
 
     [Theory]
-    // saved "Gun Collected 8", saved level → NEXT from the start, and the level NEXT loads
-    [InlineData(1, 8, 9)]
-    [InlineData(1, 22, 23)]
-    [InlineData(3, 8, 9)]
-    public void A_gun_collected_on_an_earlier_pass_shows_NEXT_from_the_start_and_NEXT_moves_past_the_map(int saved, int level, int next)
+    // saved "Gun Collected 8", the pass of the loop Map 1 (level 8) is saved on → NEXT from the start, and the
+    // level NEXT loads
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 0)]
+    public void A_gun_collected_on_an_earlier_pass_shows_NEXT_from_the_start_and_NEXT_moves_past_the_map(int saved, int pass)
     {
+        // the loop's levels: every scene of the build but the loader
+        var level = 8 + pass * (TestGame.Boot().Build.SceneNames.Count - 1);
+        var next = level + 1;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Gun Collected 8", saved);
         prefs.SetInt("Level", level);
