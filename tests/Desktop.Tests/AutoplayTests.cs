@@ -4,9 +4,9 @@ namespace Slingfall.Desktop.Tests;
 
 public class AutoplayTests
 {
-    // A bound only: a headless autoplay run ends once every level has been won (about 32,000 frames today,
-    // about 3,000 of them in each gym visit).
-    private const int FrameLimit = 60_000;
+    // A bound only: a headless autoplay run ends once every level has been won (about 60,000 frames today, 2,000
+    // to 5,000 of them in each gym visit, 3,000 to 11,000 in each map's, the larger maps the longer).
+    private const int FrameLimit = 120_000;
 
     [Fact]
     public void From_an_empty_data_folder_the_bot_wins_every_level_in_order_and_the_report_adds_up()
@@ -52,10 +52,11 @@ public class AutoplayTests
             rank = build.NextRank(rank);
         }
         Assert.Equal(build.Levels.Count, auto.GetProperty("levelsWon").GetInt32());
-        // Once a rewarded video has loaded the bot takes the double-bones offer, about once a level; each one it took ran.
+        // Once a rewarded video has loaded the bot takes the double-bones offer, about once an arena; each one it took ran.
         var offers = levels.Sum(l => l.GetProperty("offers").GetInt32());
         Assert.Equal(offers, auto.GetProperty("offers").GetInt32());
-        Assert.True(offers >= build.Levels.Count / 2, $"{offers} offers taken in {build.Levels.Count} levels");
+        var arenas = build.Levels.Count(l => !l.Name.StartsWith("Map ", StringComparison.Ordinal) && !l.Name.StartsWith("Gym ", StringComparison.Ordinal));
+        Assert.True(offers >= arenas / 2, $"{offers} offers taken in {arenas} arenas");
         Assert.Equal(kills, auto.GetProperty("kills").GetInt32());
         Assert.Equal(shots, auto.GetProperty("shots").GetInt32());
         Assert.Equal(stars, auto.GetProperty("stars").GetInt32());
@@ -68,6 +69,14 @@ public class AutoplayTests
         // The lifetime kill count holds the sling's enemies and the targets the avatar brought down on the maps.
         Assert.Equal(kills + targetKills, saved.GetProperty("TotalKills").GetInt32());
         Assert.Equal(rank, saved.GetProperty("PlayerPosition").GetInt32());
+
+        // What was heard, without a device: the events' own clips, and each mode's music for the time it was on.
+        var sounds = root.GetProperty("sounds").EnumerateObject().ToList();
+        Assert.True(sounds.Count >= 16, $"{sounds.Count} clips played: {root.GetProperty("sounds")}");
+        Assert.All(sounds, s => Assert.True(s.Value.GetInt32() >= 1, s.ToString()));
+        var music = root.GetProperty("music");
+        foreach (var track in new[] { "music/arena.wav", "music/gym.wav", "music/map.wav" })
+            Assert.True(music.TryGetProperty(track, out var seconds) && seconds.GetDouble() > 10, $"{track}: {music}");
     }
 
     [Fact]
@@ -87,6 +96,27 @@ public class AutoplayTests
         var first = Play();
         Assert.True(first.Aims >= 2, first.Run);
         Assert.Equal(first.Run, Play().Run);
+    }
+
+    [Fact]
+    public void A_seeded_game_plays_the_same_with_sound_on_or_off()
+    {
+        // through a gym (customers, payouts) and into the arenas after it, where the sounds vary their pitch
+        string Play(bool sound)
+        {
+            var dir = ProgramRunner.TempDir();
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), $$"""{ "version": 1, "values": { "SoundOn": { "int": {{(sound ? 1 : 0)}} } } }""");
+            var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "7",
+                "--data-dir", dir, "--report", "-");
+            Assert.True(code == 0, $"exit {code}\n{stderr}");
+            using var report = JsonDocument.Parse(stdout);
+            var root = report.RootElement;
+            var saved = root.GetProperty("saved").EnumerateObject().Where(p => p.Name != "SoundOn").Select(p => p.ToString());
+            return root.GetProperty("autoplay").GetRawText() + string.Join(",", saved);
+        }
+        var on = Play(true);
+        Assert.Contains("Gym 1", on);
+        Assert.Equal(on, Play(false));
     }
 
     [Fact]

@@ -11,9 +11,9 @@ public class LayoutCheckCommandTests
         var (code, stdout, stderr) = ProgramRunner.Run("--check-layout");
         Assert.True(code == 0, $"exit {code}\n{stderr}");
         Assert.Equal("", stderr);
-        // every scene of the build: the loader and the loop's levels
+        // Every level of the build and its loader.
         var scenes = BuildFacts.Load(ProgramRunner.RepositoryRoot).Levels.Count + 1;
-        Assert.Matches(@"^layout OK: " + scenes + @" scenes at 10 sizes \(540x960, 400x900, 720x1280, 900x700, 1000x600, 1280x720, 1280x1024, 1920x1080, 2560x1440, 360x540\)$", stdout.Trim());
+        Assert.Matches($@"^layout OK: {scenes} scenes at 10 sizes \(540x960, 400x900, 720x1280, 900x700, 1000x600, 1280x720, 1280x1024, 1920x1080, 2560x1440, 360x540\)$", stdout.Trim());
     }
 
     // A badge planted half over a pill, and a counter anchored to the right edge but placed past it: in every shape.

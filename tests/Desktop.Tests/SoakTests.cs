@@ -5,8 +5,8 @@ namespace Slingfall.Desktop.Tests;
 /// <summary>The whole loop of every mode played twice by the bot, headless, from an empty data folder (tools/soak/soak.sh prints its figures).</summary>
 public class SoakTests
 {
-    // A bound only: two loops take about 64,000 frames today.
-    private const int FrameLimit = 120_000;
+    // A bound only: two loops take about 100,000 frames today.
+    private const int FrameLimit = 200_000;
 
     [Fact]
     public void Twice_round_the_whole_loop_every_level_is_won_in_order_without_an_error_and_memory_stays_flat()

@@ -12,6 +12,16 @@ public sealed partial class MapBot
     public const int MaxFeverOffers = 2;
     /// <summary>A chest due within this many seconds keeps the one loaded video for itself (the next loads 10 s after a watch).</summary>
     public const float ChestVideoMargin = 16f;
+    /// <summary>
+    /// Frames the avatar may stand on a chest with no popup before it walks off and in again: a chest walked into
+    /// while a shop window was still up takes no player, and one standing in it never enters it again.
+    /// </summary>
+    public const int ChestStandFrames = 45;
+    /// <summary>How near (world units) the avatar stands on a chest; how far it walks off before coming back.</summary>
+    public const float OnChest = 0.5f;
+    /// <summary>Frames the bot goes after one chest before it leaves that chest for the map's other wishes.</summary>
+    public const int ChestGiveUpFrames = 1800;
+    public const float OffChest = 1.8f;
 
     private readonly ChestButtons _chestButtons = new();
     private readonly NavPath _chestPath = new();
@@ -21,14 +31,11 @@ public sealed partial class MapBot
     private readonly ScreenButtons _buttons = new();
     private int _feverOffers;
     private readonly List<Game.Map.ChestSpawner> _spawners = [];
-    // Frames spent on a chest that did not open, and whether the bot is stepping out of it to walk in again.
-    private int _chestNearFrames;
-    private bool _chestStepOut;
-
-    /// <summary>How near (world units) to a chest's middle counts as standing in it.</summary>
-    public const float ChestInside = 0.9f;
-    /// <summary>How far the bot steps away from a chest that did not open before it walks in again: just out of its trigger.</summary>
-    public const float ChestStepOut = 1.05f;
+    private int _onChestFrames;
+    // The chest the avatar walks off, to come in again.
+    private Game.Map.Chest? _chestLeft;
+    private int _chestFrames;
+    private Game.Map.Chest? _chestIgnored;
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }
@@ -61,35 +68,45 @@ public sealed partial class MapBot
         // Paused (the popup's delay, an offer): nothing to walk for.
         if (!(Game.Frame.Manager.instance?.isRunning ?? true)) { EndDrag(); return true; }
         var chest = ChestButtons.Waiting();
-        if (chest == null || NextButton() != null) { _chest = null; return false; }
+        if (chest == null || chest == _chestIgnored || NextButton() != null) { _chest = null; return false; }
         var here = avatar.Transform.Position;
         var toChest = Flat(chest.Transform.Position - here).Length();
+        if (chest == _chestLeft)
+        {
+            if (toChest < OffChest)
+            {
+                // Toward the start tile at the origin, which is always open floor.
+                var away = Flat(-chest.Transform.Position);
+                DragToward(away.Length() > 0.5f ? away : new Vector3(0, 0, 1));
+                return true;
+            }
+            _chestLeft = null;
+        }
+        if (toChest >= OnChest) _onChestFrames = 0;
+        else if (++_onChestFrames > ChestStandFrames)
+        {
+            _onChestFrames = 0;
+            _chestLeft = chest;
+            EndDrag();
+            return true;
+        }
         if (_target != null && Flat(_stand - here).Length() < toChest) return false;
+        if (chest == _chest && ++_chestFrames > ChestGiveUpFrames)
+        {
+            _chestIgnored = chest;
+            _chest = null;
+            return false;
+        }
         if (chest != _chest)
         {
             _chest = chest;
+            _chestFrames = 0;
             _chestCorner = 0;
-            _chestNearFrames = 0;
-            _chestStepOut = false;
             var surface = TileManager.instance?.surface;
             _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;
         }
         // The walk to a shop planned before starts again from where the chest leaves the avatar.
         _walkingTo = null;
-        // Walked in while a window was up, the chest stays shut under the avatar: out of it and in again, as a player would.
-        if (toChest < ChestInside && ++_chestNearFrames > StuckFrames) _chestStepOut = true;
-        if (_chestStepOut)
-        {
-            if (toChest < ChestStepOut)
-            {
-                var away = Flat(here - chest.Transform.Position);
-                DragToward(away.LengthSquared() > 1e-4f ? away : Vector3.UnitZ);
-                return true;
-            }
-            _chestStepOut = false;
-            _chestNearFrames = 0;
-            _chestCorner = _chestPath.CornerCount;
-        }
         Drag(avatar, chest.Transform.Position, _hasChestPath ? _chestPath : null);
         return true;
     }

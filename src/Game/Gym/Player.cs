@@ -56,6 +56,7 @@ public sealed class Player : Component
             curSelCustomer.Highlight(true);
             _stations.Clear();
             Runtime.FindAll(_stations);
+            Manager.instance?.PlaySound(soundDrag);
             return;
         }
         var spot = hit.GetComponent<Spot>();
@@ -85,6 +86,7 @@ public sealed class Player : Component
         if (exercise != null && exercise.IsFree)
         {
             exercise.AssignCustomer(curSelCustomer!);
+            Manager.instance?.PlaySound(soundAssign);
             curSelCustomer!.SetExercise(exercise);
             Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();

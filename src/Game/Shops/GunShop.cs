@@ -63,7 +63,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
 
     protected override void Start()
     {
-        unlockableGunIndex = (LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0) + 1;
+        unlockableGunIndex = GunIndexOfLevel();
         if (IsCollected()) canvas?.SetActive(false);
         else if (IsBought())
         {
@@ -217,7 +217,14 @@ public sealed partial class GunShop : Area, IWeaponSeller
     }
 
     /// <summary>Collected on an earlier pass as the start reads it: any stored value but 0.</summary>
-    public bool IsCollected() => Prefs.GetInt(CollectedKey, 0) != 0;
+    public bool IsCollected() => IsCollectedAt(unlockableGunIndex);
+
+    /// <summary>The gun of <paramref name="gunIndex"/> collected, read as the start reads it.</summary>
+    public bool IsCollectedAt(int gunIndex) =>
+        Prefs.GetInt(SaveKeys.GunCollectedPrefix + gunIndex.ToString(CultureInfo.InvariantCulture), 0) != 0;
+
+    /// <summary>The gun index of the level being played: its looped index + 1, the build index of its scene.</summary>
+    public static int GunIndexOfLevel() => (LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0) + 1;
 
     /// <summary>Paid for and not yet handed over (a save from before this key reads as nothing pending).</summary>
     public bool IsBought() => Prefs.GetInt(BoughtKey, 0) != 0;

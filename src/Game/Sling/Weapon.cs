@@ -56,7 +56,7 @@ public sealed class Weapon : Component, IContentCheck
 
     public bool IsGun => IsGunType(type);
 
-    public static bool IsGunType(WeaponType t) => t is WeaponType.Pistol or WeaponType.MP or WeaponType.Shotgun or WeaponType.Raygun;
+    public static bool IsGunType(WeaponType t) => t is WeaponType.Pistol or WeaponType.MP or WeaponType.Shotgun or WeaponType.Raygun or WeaponType.Rifle;
 
     protected override void Start()
     {

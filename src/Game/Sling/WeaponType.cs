@@ -7,4 +7,5 @@ public enum WeaponType
     MP = 2,
     Shotgun = 3,
     Raygun = 4,
+    Rifle = 5,
 }

@@ -64,12 +64,10 @@ public class MapBotTests
     [Fact]
     public void Standing_on_a_shop_pad_whose_window_covers_NEXT_the_bot_steps_off_and_clicks_on()
     {
-        var prefs = new MemoryPreferenceStore();
-        prefs.SetInt("Gun Collected 8", 1);
-        prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot("Map 1", prefs);
-        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && Avatar.instance?.Runtime == game.Runtime && LevelManager.instance != null, 30));
+        var (game, _) = BootMap1(money: 0);
         game.Step(2);
+        // The goal met (as a gun collected or tiles opened meet it): NEXT is up.
+        MapGoal.instance!.GetComponent<LevelGoal>()!.Meet(playerStays: true);
         var pad = game.Runtime.FindAll<Game.Shops.Shop>().Single(s => s.type == Game.Shops.ShopType.Weapons);
         MapSceneTests.WalkInto(game, pad);
         Assert.True(Game.Shops.Shop.instance!.isOpened);
@@ -144,21 +142,24 @@ public class MapBotTests
         Assert.Equal(videoReady ? 1 : 0, wallet.Seen.Count(c => c == coins));
     }
 
-    [Fact]
-    public void A_chest_the_avatar_walked_into_while_the_game_was_paused_is_stepped_out_of_and_walked_into_again()
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("shop window")]
+    public void Standing_on_a_chest_walked_into_while_a_window_held_the_game_the_bot_gets_it_opened(string why)
     {
         var (game, _) = BootMap1(money: 0);
         game.Step(2);
         var ads = Ads.instance!;
         ads.chestSpawnInterval = 0;
         var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
-        // it comes while a window holds the game: the avatar stands in it and nothing opens
-        Manager.instance!.PauseGame();
-        Avatar.instance!.Transform.Position = chest.Transform.Position + new System.Numerics.Vector3(0.1f, 0, 0);
-        game.Step(5);
-        Manager.instance.ContinueGame();
-        game.Step(5);
-        Assert.Null(Game.Map.ChestPopup.instance!.CurrentChest);
+        // Walked into while a window held the game: the chest waits, with the avatar in it.
+        if (why == "paused") Manager.instance!.PauseGame();
+        else Game.Shops.Shop.instance!.isOpened = true;
+        Avatar.instance!.Transform.Position = chest.Transform.Position with { Y = Avatar.instance.Transform.Position.Y };
+        game.Step(3);
+        if (why == "paused") Manager.instance!.ContinueGame();
+        else Game.Shops.Shop.instance!.isOpened = false;
+        Assert.False(ChestButtons.PopupShown());
         var bot = new AutoPlayer(game.Runtime, 1);
         var mapBot = bot.Modes.Get<MapBot>();
         for (var frames = 0; frames < 900 && !chest.IsDestroyed; frames++)
@@ -166,7 +167,7 @@ public class MapBotTests
             bot.BeforeFrame(game.Frames);
             game.Step();
         }
-        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance!.Transform.Position}");
+        Assert.True(chest.IsDestroyed, $"the chest at {chest.Transform.Position} is still there; the avatar at {Avatar.instance.Transform.Position}");
         Assert.Equal(1, mapBot.ChestsOpened + mapBot.ChestsDenied);
     }
 

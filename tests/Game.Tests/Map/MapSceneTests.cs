@@ -8,6 +8,7 @@ using System.Numerics;
 using Slingfall.Platform.Input;
 using Slingfall.Game.Tests.Fixture;
 using Slingfall.Platform.Storage;
+using Slingfall.Platform.Hosting;
 
 namespace Slingfall.Game.Tests.Map;
 
@@ -128,33 +129,92 @@ public class MapSceneTests
     }
 
     [Theory]
-    // saved "Gun Collected 8", the pass of the loop Map 1 (level 8) is saved on → NEXT from the start, and the
-    // level NEXT loads
-    [InlineData(1, 0)]
+    // saved "Gun Collected 8" (any value but 0 counts), passes of the loop before this one
     [InlineData(1, 1)]
-    [InlineData(3, 0)]
-    public void A_gun_collected_on_an_earlier_pass_shows_NEXT_from_the_start_and_NEXT_moves_past_the_map(int saved, int pass)
+    [InlineData(3, 1)]
+    [InlineData(1, 2)]
+    public void A_gun_collected_on_an_earlier_pass_asks_for_tiles_opened_and_the_last_one_pops_NEXT_in(int saved, int pass)
     {
-        // the loop's levels: every scene of the build but the loader
-        var level = 8 + pass * (TestGame.Boot().Build.SceneNames.Count - 1);
-        var next = level + 1;
+        var loop = GameHost.LoadContent(ContentLocator.Find(), [typeof(GameAssembly).Assembly]).SceneNames.Count - 1;
+        var level = 8 + pass * loop;
         var prefs = new MemoryPreferenceStore();
         prefs.SetInt("Gun Collected 8", saved);
         prefs.SetInt("Level", level);
         prefs.SetInt("OnboardingComplete", 1);
-        var game = TestGame.Boot(prefs: prefs);
+        using var game = TestGame.Boot(prefs: prefs);
         Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && MapGoal.instance?.Runtime == game.Runtime, 60));
         game.Step(3);
         var goal = MapGoal.instance!;
+        var asked = goal.tilesTarget;
+        Assert.Equal(MapGoalKind.Tiles, goal.kind);
+        Assert.Equal(MapGoal.TilesAsked(TileManager.instance!.tiles.Count(t => !t.startTile), goal.tileShareInLaterPass), asked);
+        Assert.Equal($"Open {asked} tiles of the map", ModeCard.instance!.txt_Goal!.text);
+        Assert.Equal($"Open tiles 0 / {asked}", goal.label!.ShownText);
+        Assert.Null(GunShop.instance!.CurrentGunDisplay);
+        // The tiles save under this pass's level: the earlier pass's open floor is locked again.
+        var grid = TileManager.instance!;
+        Assert.All(grid.tiles.Where(t => !t.startTile), t => Assert.False(t.isUnlocked, t.Name));
+        var nearest = grid.tiles.Where(t => !t.startTile).OrderBy(t => t.Transform.Position.Length()).Take(asked).ToList();
+        for (var i = 0; i < asked; i++)
+        {
+            Assert.False(goal.isMet, $"met after {i} tiles");
+            Assert.False(goal.nextButton!.ActiveSelf);
+            Assert.Equal(level, LevelManager.instance!.currentLevel);
+            nearest[i].Unlock();
+            Assert.True(game.StepUntil(() => nearest[i].isUnlocked, 120), nearest[i].Name);
+            game.Step(1);
+        }
         Assert.True(goal.isMet);
         Assert.True(goal.nextButton!.ActiveSelf);
-        Assert.Null(GunShop.instance!.CurrentGunDisplay);
-        Assert.False(GunShop.instance.canvas!.ActiveSelf);
-        Assert.Equal(next, LevelManager.instance!.currentLevel);
-        Assert.Equal(next, prefs.GetInt("Level"));
+        Assert.Equal(MapGoal.TilesMetText, goal.label!.text);
+        Assert.Equal(level + 1, prefs.GetInt("Level"));
         Manager.instance!.NextLevelButton();
         Assert.True(game.StepUntil(() => game.SceneName != "Map 1", 30));
         Assert.Equal("Level 7", game.SceneName);
+    }
+
+    [Theory]
+    // tiles to open, share asked → tiles a later pass asks: rounded up, at least one while there are any
+    [InlineData(25, 0.25f, 7)]
+    [InlineData(36, 0.25f, 9)]
+    [InlineData(4, 0.25f, 1)]
+    [InlineData(1, 0.1f, 1)]
+    [InlineData(8, 1f, 8)]
+    [InlineData(40, 0.25f, 10)]
+    [InlineData(0, 0.25f, 0)]
+    public void A_later_pass_asks_its_share_of_the_tiles(int tiles, float share, int asked) =>
+        Assert.Equal(asked, MapGoal.TilesAsked(tiles, share));
+
+    private static MemoryPreferenceStore LaterPass(MemoryPreferenceStore prefs, int level)
+    {
+        prefs.SetInt("Gun Collected 8", 1);
+        prefs.SetInt("Level", level);
+        prefs.SetInt("OnboardingComplete", 1);
+        return prefs;
+    }
+
+    [Fact]
+    public void A_later_pass_that_finds_its_tiles_open_already_shows_NEXT_from_the_start()
+    {
+        var loop = GameHost.LoadContent(ContentLocator.Find(), [typeof(GameAssembly).Assembly]).SceneNames.Count - 1;
+        var level = 8 + loop;
+        var prefs = new MemoryPreferenceStore();
+        List<string> keys;
+        using (var first = TestGame.Boot(prefs: LaterPass(new MemoryPreferenceStore(), level)))
+        {
+            Assert.True(first.StepUntil(() => first.SceneName == "Map 1" && MapGoal.instance?.Runtime == first.Runtime, 60));
+            first.Step(3);
+            keys = TileManager.instance!.tiles.Where(t => !t.startTile).Take(MapGoal.instance!.tilesTarget).Select(t => t.SaveKey).ToList();
+            Assert.False(MapGoal.instance.isMet);
+        }
+        // Opened in a run that stopped before the goal saw the last one.
+        foreach (var key in keys) prefs.SetInt(key, 1);
+        using var game = TestGame.Boot(prefs: LaterPass(prefs, level));
+        Assert.True(game.StepUntil(() => game.SceneName == "Map 1" && MapGoal.instance?.Runtime == game.Runtime, 60));
+        game.Step(3);
+        Assert.True(MapGoal.instance!.isMet);
+        Assert.True(MapGoal.instance.nextButton!.ActiveSelf);
+        Assert.Equal(level + 1, prefs.GetInt("Level"));
     }
 
     [Theory]

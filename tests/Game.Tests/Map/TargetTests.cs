@@ -158,6 +158,7 @@ public class TargetTests
     [InlineData(WeaponType.Bat)]
     [InlineData(WeaponType.Pistol)]
     [InlineData(WeaponType.Shotgun)]
+    [InlineData(WeaponType.Rifle)]
     public void The_avatar_fights_the_nearest_target_with_the_weapon_in_hand_and_kills_it(WeaponType gun)
     {
         using var game = MapWeapons.Boot();

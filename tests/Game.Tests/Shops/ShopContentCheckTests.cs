@@ -14,10 +14,10 @@ public class ShopContentCheckTests
 
     [Theory]
     // the gun Map 1 names → the one problem, at the shop of the rig the maps share, naming the map and the gun
-    [InlineData("Laser", "GunShop.gun: map 'Map 1' sells gun 'Laser', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)")]
-    [InlineData("pistol", "GunShop.gun: map 'Map 1' sells gun 'pistol', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)")]
+    [InlineData("Laser", "GunShop.gun: map 'Map 1' sells gun 'Laser', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun, Rifle)")]
+    [InlineData("pistol", "GunShop.gun: map 'Map 1' sells gun 'pistol', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun, Rifle)")]
     [InlineData("", "GunShop.gun: map 'Map 1' names no gun to sell")]
-    [InlineData("Shotgun", "GunShop.gun: map 'Map 1' sells gun 'Shotgun', whose catalogue entry has no drop to show on the pedestal")]
+    [InlineData("Raygun", "GunShop.gun: map 'Map 1' sells gun 'Raygun', whose catalogue entry has no drop to show on the pedestal")]
     public void A_map_naming_a_gun_the_catalogue_cannot_sell_is_refused_naming_the_map_and_the_gun(string gun, string expected)
     {
         using var content = new PlantedContent([new("scenes/Map1.json", "\"gun\": \"Pistol\"", $"\"gun\": \"{gun}\"", "\"gun\"", "")]);
@@ -37,7 +37,7 @@ public class ShopContentCheckTests
         var e = Assert.Throws<ContentException>(() => TestGame.Boot(scene: "Lonely Gun", extraScenes: [scene]));
         var problem = Assert.Single(e.Problems);
         Assert.StartsWith("<scene 1>(2,", problem);
-        Assert.EndsWith("Gun Shop: GunShop.gun: map 'Lonely Gun' sells gun 'Blaster', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun)", problem);
+        Assert.EndsWith("Gun Shop: GunShop.gun: map 'Lonely Gun' sells gun 'Blaster', which the weapon catalogue does not hold (Bat, Pistol, MP, Shotgun, Raygun, Rifle)", problem);
     }
 
     [Fact]
@@ -55,8 +55,10 @@ public class ShopContentCheckTests
     {
         using var content = new PlantedContent([new("scenes/rigs/Map.json", "\"type\": \"Character\"", "\"type\": \"Weapons\" /* planted */", "/* planted */", "")]);
         var problems = Problems(content);
-        Assert.Equal(2, problems.Count);
-        foreach (var map in new[] { "Map 1", "Map 2" })
+        var maps = Load(ContentLocator.Find()).SceneNames.Where(n => n.StartsWith("Map ", StringComparison.Ordinal)).ToList();
+        Assert.True(maps.Count >= 2, string.Join(", ", maps));
+        Assert.Equal(maps.Count, problems.Count);
+        foreach (var map in maps)
             Assert.Contains(problems, p => p.StartsWith("scenes/rigs/Map.json(", StringComparison.Ordinal)
                 && p.EndsWith($"Shops/Character Shop: Shop: scene '{map}' has a shop zone but no Character shop, through which every shop records the one the player stands in", StringComparison.Ordinal));
     }

@@ -94,6 +94,7 @@ public class WeaponTests
     [InlineData(WeaponType.Bat, WeaponType.Bat, 10f, 0f)]
     [InlineData(WeaponType.Pistol, WeaponType.Pistol, 28f, 0.5f)]
     [InlineData(WeaponType.Shotgun, WeaponType.Bat, 10f, 1.4f)]
+    [InlineData(WeaponType.Rifle, WeaponType.Rifle, 56f, 0.25f)]
     public void The_travel_time_is_decided_by_the_weapon_in_hand(WeaponType equipped, WeaponType asked, float shotSpeed, float seconds)
     {
         using var game = MapWeapons.Boot();

@@ -9,12 +9,7 @@ public class AspectLayoutTests
     // A bar at the top centre in a tall canvas; in a wide one, smaller at the top left.
     private static (Runtime Runtime, RectTransform Bar, AspectLayout Layout) Bar(int w, int h)
     {
-        var rt = new Runtime { ThrowOnError = true };
-        rt.Screen.Resize(w, h);
-        var canvas = Ui.Canvas(rt, "HUD");
-        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaleMode.MatchShorterSide;
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        var (rt, canvas) = Ui.ShorterSideCanvas(w, h);
         var bar = Ui.Box(rt, canvas, "Bar", Vector2.Zero, new Vector2(10, 10));
         var layout = bar.GameObject.AddComponent<AspectLayout>();
         layout.wideAspect = 1.6f;

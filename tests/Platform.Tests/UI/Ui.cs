@@ -21,6 +21,18 @@ internal static class Ui
         return canvas;
     }
 
+    /// <summary>A screen of <paramref name="w"/> × <paramref name="h"/> and a canvas matched to 1080 × 1920 on its shorter side.</summary>
+    public static (Runtime Runtime, Canvas Canvas) ShorterSideCanvas(int w, int h)
+    {
+        var rt = new Runtime { ThrowOnError = true };
+        rt.Screen.Resize(w, h);
+        var canvas = Canvas(rt, "HUD");
+        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
+        scaler.uiScaleMode = CanvasScaleMode.MatchShorterSide;
+        scaler.referenceResolution = new Vector2(1080, 1920);
+        return (rt, canvas);
+    }
+
     public static RectTransform Rect(Runtime rt, Component parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 position, Vector2 size)
     {
         var go = rt.CreateObject(name, parent.Transform);

@@ -21,12 +21,7 @@ public class WindowShapeTests
 
     private static (Runtime Runtime, RectTransform Panel, ScaleToFit Fit) Popup(int w, int h)
     {
-        var rt = new Runtime { ThrowOnError = true };
-        rt.Screen.Resize(w, h);
-        var canvas = Ui.Canvas(rt, "HUD");
-        var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
-        scaler.uiScaleMode = CanvasScaleMode.MatchShorterSide;
-        scaler.referenceResolution = new Vector2(1080, 1920);
+        var (rt, canvas) = Ui.ShorterSideCanvas(w, h);
         var panel = Ui.Box(rt, canvas, "Panel", Vector2.Zero, new Vector2(1080, 1920));
         var fit = panel.GameObject.AddComponent<ScaleToFit>();
         rt.Frame(1f / 60f);
