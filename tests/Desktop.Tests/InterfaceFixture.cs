@@ -6,8 +6,8 @@ namespace Slingfall.Desktop.Tests;
 /// <summary>
 /// A content folder with one interface scene, loaded through the content loader: a rounded panel with a
 /// shadowed title (real font, an inline coin) and a star sprite, a pill button, a three-quarter radial
-/// fill, a round sprite's full radial fill, a turned and halved badge, and a world-space sign with a button seen by the
-/// camera. At 540 × 960 the canvas scale is 0.5.
+/// fill, a round sprite's full radial fill and the same sprite drawn whole after it, a turned and halved badge, and a
+/// world-space sign with a button seen by the camera. At 540 × 960 the canvas scale is 0.5.
 /// </summary>
 internal sealed class InterfaceFixture : IDisposable
 {
@@ -45,6 +45,9 @@ internal sealed class InterfaceFixture : IDisposable
           { "name": "Dial",
             "components": [ { "type": "RectTransform", "anchoredPosition": [-300, -350], "sizeDelta": [200, 200] },
                             { "type": "Image", "sprite": "sprites/circle.png", "color": "#2BB5A0", "fillMethod": "Radial360", "fillAmount": 1 } ] },
+          { "name": "Disc",
+            "components": [ { "type": "RectTransform", "anchoredPosition": [0, -350], "sizeDelta": [200, 200] },
+                            { "type": "Image", "sprite": "sprites/circle.png", "color": "#7B61FF" } ] },
           { "name": "Badge", "rotation": [0, 0, 30], "scale": [0.5, 0.5, 1],
             "components": [ { "type": "RectTransform", "anchoredPosition": [320, -100], "sizeDelta": [240, 120] },
                             { "type": "Image", "color": "#F2C14E" } ] },

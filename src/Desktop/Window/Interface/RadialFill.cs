@@ -57,6 +57,10 @@ internal static class RadialFill
             previous = next;
         }
         Rlgl.End();
+        // and hand the batch back in quads on the default texture: a quad drawn next with this same sprite would
+        // otherwise change the mode on it and lose the sprite in the same way
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.End();
         Rlgl.SetTexture(0);
     }
 
