@@ -19,6 +19,8 @@ public sealed partial class MapBot
     public const int ChestStandFrames = 45;
     /// <summary>How near (world units) the avatar stands on a chest; how far it walks off before coming back.</summary>
     public const float OnChest = 0.5f;
+    /// <summary>Frames the bot goes after one chest before it leaves that chest for the map's other wishes.</summary>
+    public const int ChestGiveUpFrames = 1800;
     public const float OffChest = 1.8f;
 
     private readonly ChestButtons _chestButtons = new();
@@ -32,6 +34,8 @@ public sealed partial class MapBot
     private int _onChestFrames;
     // The chest the avatar walks off, to come in again.
     private Game.Map.Chest? _chestLeft;
+    private int _chestFrames;
+    private Game.Map.Chest? _chestIgnored;
 
     /// <summary>The bot took the fever offer on this map (its video watched, the mode started).</summary>
     public bool FeverTaken { get; private set; }
@@ -64,7 +68,7 @@ public sealed partial class MapBot
         // Paused (the popup's delay, an offer): nothing to walk for.
         if (!(Game.Frame.Manager.instance?.isRunning ?? true)) { EndDrag(); return true; }
         var chest = ChestButtons.Waiting();
-        if (chest == null || NextButton() != null) { _chest = null; return false; }
+        if (chest == null || chest == _chestIgnored || NextButton() != null) { _chest = null; return false; }
         var here = avatar.Transform.Position;
         var toChest = Flat(chest.Transform.Position - here).Length();
         if (chest == _chestLeft)
@@ -87,9 +91,16 @@ public sealed partial class MapBot
             return true;
         }
         if (_target != null && Flat(_stand - here).Length() < toChest) return false;
+        if (chest == _chest && ++_chestFrames > ChestGiveUpFrames)
+        {
+            _chestIgnored = chest;
+            _chest = null;
+            return false;
+        }
         if (chest != _chest)
         {
             _chest = chest;
+            _chestFrames = 0;
             _chestCorner = 0;
             var surface = TileManager.instance?.surface;
             _hasChestPath = surface != null && surface.CalculatePath(here, chest.Transform.Position, _chestPath) != NavPathStatus.None;

@@ -28,6 +28,8 @@ public sealed partial class MapBot
     public const float CornerReach = 0.35f;
     /// <summary>Frames a tile may take, paying and opening, before the bot gives it up for another.</summary>
     public const int GiveUpFrames = 900;
+    /// <summary>Frames a given-up tile is left alone: what kept the bot from it (a dummy, a chest, an empty wallet) passes.</summary>
+    public const int RetryFrames = 1200;
     public const int ClickFrames = 3;
     /// <summary>Frames a shop window takes to pop in before its buttons stand still.</summary>
     public const int WindowSettleFrames = 24;
@@ -47,7 +49,9 @@ public sealed partial class MapBot
     private int _clickFrames = -1;
     private Vector2 _click;
     private Action? _clicked;
-    private readonly HashSet<Tile> _given = [];
+    // Tiles given up, with the frame they were given up at.
+    private readonly Dictionary<Tile, int> _given = [];
+    private int _frame;
     private readonly CoinSeeker _coins;
     private readonly GunWay _way = new();
     // W is held to walk off a shop's pad.
@@ -81,6 +85,7 @@ public sealed partial class MapBot
         PressedNext = false;
         _chest = null;
         _chestLeft = null;
+        _chestIgnored = null;
         _onChestFrames = 0;
         _feverOffers = 0;
         FeverTaken = false;
@@ -93,14 +98,20 @@ public sealed partial class MapBot
     {
         var avatar = Avatar.instance;
         if (avatar == null) return;
+        _frame++;
         if (_leaving && Shop.instance is not { isOpened: true }) StopLeaving();
         if (Clicking()) return;
         if (FeverFrame() || ChestFrame(avatar)) return;
         // A payment runs while the player stands in the zone: a tile that is paying is seen through.
         if (_target != null && (_target.isUnlocked || ++_targetFrames > GiveUpFrames))
         {
-            if (_target.isUnlocked) TilesOpened++;
-            else _given.Add(_target);
+            if (_target.isUnlocked)
+            {
+                TilesOpened++;
+                // A new tile is new floor: what could not be reached before may be reachable from it.
+                _given.Clear();
+            }
+            else GiveUp(_target);
             _target = null;
         }
         if (_target == null)
@@ -228,9 +239,13 @@ public sealed partial class MapBot
             PlanWalk(avatar, n.Transform.Position);
             return true;
         }
-        _given.Add(best);
+        GiveUp(best);
         return false;
     }
+
+    private void GiveUp(Tile tile) => _given[tile] = _frame;
+
+    private bool GivenUp(Tile tile) => _given.TryGetValue(tile, out var at) && _frame - at < RetryFrames;
 
     private Tile? CheapestTile(TileManager grid)
     {
@@ -239,7 +254,7 @@ public sealed partial class MapBot
         var spare = Balance - GunReserve();
         foreach (var t in grid.tiles)
         {
-            if (t.isUnlocked || _given.Contains(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
+            if (t.isUnlocked || GivenUp(t) || t.uiEnabler is not { ActiveInHierarchy: true }) continue;
             var left = t.unlockCost - t.cashDeposited;
             if (left > spare || left >= bestCost) continue;
             best = t;
@@ -255,7 +270,7 @@ public sealed partial class MapBot
         if (shop?.CurrentGunDisplay == null) return null;
         LookWay(shop);
         var next = _way.Next;
-        if (next == null || _given.Contains(next) || next.uiEnabler is not { ActiveInHierarchy: true }) return null;
+        if (next == null || GivenUp(next) || next.uiEnabler is not { ActiveInHierarchy: true }) return null;
         return next.unlockCost - next.cashDeposited <= Balance ? next : null;
     }
 

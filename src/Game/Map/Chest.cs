@@ -11,6 +11,8 @@ namespace Slingfall.Game.Map;
 /// <summary>
 /// A reward chest on the map. The player walking into it pauses the game, the chest previews and its popup
 /// opens; closing it resumes the game and the chest goes a second later. It holds coins, more on later levels.
+/// Walked into while a window holds the screen (a shop's, a pause), it opens once the window is gone if the player
+/// still stands in it: the trigger does not fire again for a player who never left.
 /// </summary>
 [OnePerObject]
 public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
@@ -24,6 +26,8 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
     public int coinsAtFirstLevel = 15;
     public int coinsPerLevel = 5;
     [NonSerialized] public ChestContent content;
+    private Collider? _waiting;
+    private readonly List<Collider> _inside = [];
 
     protected override void Start() => GenerateContent();
 
@@ -38,10 +42,33 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
 
     public void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != PlayerTag || Shop.PopupIsActive()) return;
+        if (other.GameObject.Tag != PlayerTag) return;
+        if (Shop.PopupIsActive()) _waiting = other;
+        else Open();
+    }
+
+    protected override void Update()
+    {
+        if (_waiting == null || Shop.PopupIsActive()) return;
+        var player = _waiting;
+        _waiting = null;
+        if (StillInside(player)) Open();
+    }
+
+    private void Open()
+    {
         ShowPreview();
         var popup = ChestPopup.instance;
         popup?.StartRoutine(popup.ShowPopup(this));
+    }
+
+    private bool StillInside(Collider player)
+    {
+        var box = GetComponent<BoxCollider>();
+        if (box == null) return false;
+        _inside.Clear();
+        PhysicsWorld.Of(Runtime).OverlapBox(Transform.Position + box.center, box.size * 0.5f, Transform.Rotation, _inside);
+        return _inside.Contains(player);
     }
 
     public void ShowPreview()

@@ -150,7 +150,7 @@ public class MapBotTests
         var ads = Ads.instance!;
         ads.chestSpawnInterval = 0;
         var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
-        // Walked into while a shop window was still up: the chest takes no player, and the avatar stays in it.
+        // Walked into while a shop window was still up: the chest waits, with the avatar in it.
         Game.Shops.Shop.instance!.isOpened = true;
         Avatar.instance!.Transform.Position = chest.Transform.Position with { Y = Avatar.instance.Transform.Position.Y };
         game.Step(3);

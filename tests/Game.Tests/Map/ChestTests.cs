@@ -84,6 +84,41 @@ public class ChestTests
         Assert.DoesNotContain(HapticKind.MediumImpact, game.Haptics().Pulses);
     }
 
+    [Theory]
+    // the player still stands in the chest when the shop's window goes → the chest opens
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_chest_walked_into_under_a_shop_window_opens_when_the_window_goes_if_the_player_still_stands_in_it(bool stays, bool opens)
+    {
+        var game = BootMap();
+        var avatar = Avatar.instance!;
+        Shop.instance!.isOpened = true;
+        // Put down on the avatar: its trigger takes the avatar in while the window is up.
+        var chest = PlaceChest(game, avatar.Transform.Position);
+        game.Step(40);
+        Assert.Equal("Waiting", chest.anim!.CurrentStateName);
+        Assert.False(PopupShown());
+        if (!stays)
+        {
+            avatar.steer = new Vector2(0, 1);
+            game.Step(60);
+            avatar.steer = Vector2.Zero;
+        }
+        Shop.instance.isOpened = false;
+        game.Step(40);
+        Assert.Equal(opens, PopupShown());
+        Assert.Equal(opens ? chest : null, ChestPopup.instance!.CurrentChest);
+        // The wait is spent: the window coming and going again opens nothing more.
+        if (!opens)
+        {
+            Shop.instance.isOpened = true;
+            game.Step(2);
+            Shop.instance.isOpened = false;
+            game.Step(40);
+            Assert.False(PopupShown());
+        }
+    }
+
     [Fact]
     public void Walking_into_a_chest_previews_it_pauses_the_game_and_pops_the_popup_after_0_4_seconds_of_game_time()
     {
