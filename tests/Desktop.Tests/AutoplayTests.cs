@@ -69,6 +69,14 @@ public class AutoplayTests
         // The lifetime kill count holds the sling's enemies and the targets the avatar brought down on the maps.
         Assert.Equal(kills + targetKills, saved.GetProperty("TotalKills").GetInt32());
         Assert.Equal(rank, saved.GetProperty("PlayerPosition").GetInt32());
+
+        // What was heard, without a device: the events' own clips, and each mode's music for the time it was on.
+        var sounds = root.GetProperty("sounds").EnumerateObject().ToList();
+        Assert.True(sounds.Count >= 16, $"{sounds.Count} clips played: {root.GetProperty("sounds")}");
+        Assert.All(sounds, s => Assert.True(s.Value.GetInt32() >= 1, s.ToString()));
+        var music = root.GetProperty("music");
+        foreach (var track in new[] { "music/arena.wav", "music/gym.wav", "music/map.wav" })
+            Assert.True(music.TryGetProperty(track, out var seconds) && seconds.GetDouble() > 10, $"{track}: {music}");
     }
 
     [Fact]
@@ -88,6 +96,27 @@ public class AutoplayTests
         var first = Play();
         Assert.True(first.Aims >= 2, first.Run);
         Assert.Equal(first.Run, Play().Run);
+    }
+
+    [Fact]
+    public void A_seeded_game_plays_the_same_with_sound_on_or_off()
+    {
+        // through a gym (customers, payouts) and into the arenas after it, where the sounds vary their pitch
+        string Play(bool sound)
+        {
+            var dir = ProgramRunner.TempDir();
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), $$"""{ "version": 1, "values": { "SoundOn": { "int": {{(sound ? 1 : 0)}} } } }""");
+            var (code, stdout, stderr) = ProgramRunner.Run("--headless", "--autoplay", "--frames", "6000", "--seed", "7",
+                "--data-dir", dir, "--report", "-");
+            Assert.True(code == 0, $"exit {code}\n{stderr}");
+            using var report = JsonDocument.Parse(stdout);
+            var root = report.RootElement;
+            var saved = root.GetProperty("saved").EnumerateObject().Where(p => p.Name != "SoundOn").Select(p => p.ToString());
+            return root.GetProperty("autoplay").GetRawText() + string.Join(",", saved);
+        }
+        var on = Play(true);
+        Assert.Contains("Gym 1", on);
+        Assert.Equal(on, Play(false));
     }
 
     [Fact]

@@ -108,6 +108,47 @@ public sealed class RaylibAudioTests
     }
 
     [AudioFact]
+    public void Music_streams_from_its_file_without_loading_it_whole_and_a_pause_goes_on_where_it_was()
+    {
+        TestAudioDevice.Use(present: true);
+        var rt = new Runtime();
+        var log = new StringWriter();
+        var audio = new WindowAudio(rt, log);
+        audio.Open();
+        try
+        {
+            Assert.True(audio.IsAudible, log.ToString());
+            var backend = audio.Backend!;
+            var path = Path.Combine(ProgramRunner.RepositoryRoot, "content", "music", "map.wav");
+            var map = AudioClip.FromWav(File.ReadAllBytes(path), "music/map.wav", path);
+            var source = rt.CreateObject("Music").AddComponent<AudioSource>();
+            source.playOnAwake = false;
+            source.loop = true;
+            source.music = true;
+            source.clip = map;
+            source.Play();
+            for (var i = 0; i < 30; i++) rt.Frame(1f / 60f);
+            Assert.Equal(1, backend.StreamCount);
+            Assert.False(backend.SamplesLoaded(map));
+            source.Pause();
+            Assert.Equal(0, backend.VoiceCount);
+            var at = source.PlaybackTime;
+            source.UnPause();
+            Assert.Equal(1, backend.StreamCount);
+            // the second voice of this device: the stream goes on from the pause, not from the start
+            Assert.InRange(backend.PositionOf(2), at - 0.01f, at + 0.1f);
+            Feed(backend, 5);
+            Assert.True(backend.IsVoicePlaying(2));
+            Assert.False(backend.SamplesLoaded(map));
+            Assert.Equal("", log.ToString());
+        }
+        finally
+        {
+            audio.Close();
+        }
+    }
+
+    [AudioFact]
     public void A_sound_file_that_does_not_load_stays_silent_says_so_once_and_is_never_aliased()
     {
         TestAudioDevice.Use(present: true);

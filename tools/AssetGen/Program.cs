@@ -1,8 +1,9 @@
 namespace Slingfall.AssetGen;
 
 /// <summary>
-/// Writes the game's synthesised sounds (content/sounds/*.wav), drawn sprites (content/sprites/*.png) and the program's
-/// icon (content/sprites/icon.png for the window, src/Desktop/Slingfall.ico for Windows).
+/// Writes the game's synthesised sounds (content/sounds/*.wav), its music loops (content/music/*.wav), drawn sprites
+/// (content/sprites/*.png) and the program's icon (content/sprites/icon.png for the window, src/Desktop/Slingfall.ico
+/// for Windows).
 /// Everything is made from code, the same bytes every run: <c>dotnet run --project tools/AssetGen [-- CONTENT_DIR]</c>.
 /// </summary>
 public static class Program
@@ -12,7 +13,9 @@ public static class Program
         var content = args.Length > 0 ? args[0] : FindContent();
         var sounds = Path.Combine(content, "sounds");
         var sprites = Path.Combine(content, "sprites");
+        var music = Path.Combine(content, "music");
         Directory.CreateDirectory(sounds);
+        Directory.CreateDirectory(music);
         Directory.CreateDirectory(sprites);
 
         foreach (var (name, samples) in Sounds.All())
@@ -20,6 +23,12 @@ public static class Program
             var path = Path.Combine(sounds, name + ".wav");
             File.WriteAllBytes(path, Wav.Encode(samples, Synth.Rate));
             Console.WriteLine($"{path}  {samples.Length / (float)Synth.Rate:0.00} s");
+        }
+        foreach (var (name, samples) in Music.All())
+        {
+            var path = Path.Combine(music, name + ".wav");
+            File.WriteAllBytes(path, Wav.Encode(samples, Loop.Rate));
+            Console.WriteLine($"{path}  {samples.Length / (float)Loop.Rate:0.00} s");
         }
         foreach (var (name, canvas) in Sprites.All())
         {

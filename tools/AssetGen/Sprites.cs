@@ -20,6 +20,8 @@ internal static class Sprites
     {
         yield return ("sound_on", Sound(true));
         yield return ("sound_off", Sound(false));
+        yield return ("music_on", Note(true));
+        yield return ("music_off", Note(false));
         yield return ("vibration_on", Vibration(true));
         yield return ("vibration_off", Vibration(false));
         yield return ("star", Star());
@@ -56,6 +58,19 @@ internal static class Sprites
     }
 
     private static Func<Vector2, float> RoundedPolygon(Func<Vector2, float> polygon) => Grow(p => polygon(p) + 3, 3);
+
+    // Two beamed eighth notes; struck through while music is off.
+    private static Canvas Note(bool on)
+    {
+        var notes = Union(
+            Circle(new(42, 94), 14), Circle(new(90, 86), 14),
+            Segment(new(54, 94), new(54, 34), 8), Segment(new(102, 86), new(102, 26), 8),
+            Segment(new(54, 34), new(102, 26), 14));
+        Func<Vector2, float> glyph = on
+            ? notes
+            : Union(Minus(notes, Segment(new(24, 24), new(104, 104), 22)), Segment(new(26, 26), new(102, 102), 9));
+        return WithShadow(Icon(), glyph);
+    }
 
     private static Canvas Vibration(bool on)
     {

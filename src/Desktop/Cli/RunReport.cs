@@ -1,12 +1,13 @@
 using System.Text;
 using System.Text.Json;
 using Slingfall.Platform;
+using Slingfall.Platform.Audio;
 using Slingfall.Platform.Hosting;
 using Slingfall.Platform.Services;
 
 namespace Slingfall.Desktop.Cli;
 
-/// <summary>The JSON report of a run: frames, scene, what the game reports of itself, saved keys, analytics, errors, frame cost.</summary>
+/// <summary>The JSON report of a run: frames, scene, what the game reports of itself, saved keys, analytics, haptics, sounds and music heard, errors, frame cost.</summary>
 public static class RunReport
 {
     /// <summary>The report; <paramref name="extra"/> is a source outside the scene (the autoplay bot) that reports after the game's own.</summary>
@@ -41,6 +42,17 @@ public static class RunReport
                 foreach (var g in hs.Pulses.GroupBy(p => p).OrderBy(g => g.Key.ToString(), StringComparer.Ordinal)) w.WriteNumber(g.Key.ToString(), g.Count());
                 w.WriteEndObject();
             }
+
+            // What was heard, through the audio model: with no device (headless) too.
+            var audio = runtime.GetSystem<AudioSystem>();
+            w.WriteStartObject("sounds");
+            if (audio != null)
+                foreach (var (clip, n) in audio.Plays.OrderBy(p => p.Key.AssetPath, StringComparer.Ordinal)) w.WriteNumber(clip.AssetPath, n);
+            w.WriteEndObject();
+            w.WriteStartObject("music");
+            if (audio != null)
+                foreach (var (clip, s) in audio.MusicSeconds.OrderBy(p => p.Key.AssetPath, StringComparer.Ordinal)) w.WriteNumber(clip.AssetPath, Math.Round(s, 2));
+            w.WriteEndObject();
 
             w.WriteStartArray("errors");
             foreach (var e in runtime.Errors.Concat(extraErrors)) w.WriteStringValue(e);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Slingfall.Desktop.Window;
 using Slingfall.Desktop.Window.Audio;
 using Slingfall.Desktop.Window.Interface;
@@ -68,7 +69,7 @@ public static class WindowRunner
                 meter.Begin();
                 // A script is a replay: it steps the fixed 1/60 s as a headless run does, so it plays out the
                 // same whatever the window's frame rate; only a player's game runs on the clock.
-                runtime.Frame(script != null || frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
+                var updateMs = TimedFrame(runtime, script != null || frame == 0 ? GameTime.FixedDeltaTime : window.FrameDelta);
                 // The game may ask for another frame rate at any time; an uncapped run measures, so it keeps none.
                 if (!uncapped && runtime.Time.TargetFrameRate != appliedFps)
                 {
@@ -78,7 +79,7 @@ public static class WindowRunner
                 // the budget is the frame rate the game asks for
                 picture.AfterFrame(window, uncapped ? 0 : appliedFps);
                 if (screenshot != null && frame == last - 1) window.SaveScreenshot(screenshot);
-                window.Draw(runtime, new FrameStats(physicsBodies(runtime)));
+                window.Draw(runtime, new FrameStats(physicsBodies(runtime), updateMs));
                 meter.End();
                 frame++;
                 if (runtime.Services.Application is Platform.Services.LocalApplication { QuitRequested: true }) break;
@@ -92,5 +93,13 @@ public static class WindowRunner
         }
         screenshotFailed = window.FailedScreenshots > 0;
         return meter.Summarise();
+    }
+
+    /// <summary>Runs one frame of the game and returns what it took, in milliseconds (the F3 overlay's "update").</summary>
+    internal static double TimedFrame(Runtime runtime, float delta)
+    {
+        var start = Stopwatch.GetTimestamp();
+        runtime.Frame(delta);
+        return Stopwatch.GetElapsedTime(start).TotalMilliseconds;
     }
 }

@@ -24,7 +24,20 @@ public sealed class Money : Component, IEventListener<Payout>
     /// <summary>The rows in display order; the first is the spendable balance.</summary>
     [MinCount(1)] public List<CurrencyPackage> currencies = [];
 
+    /// <summary>Seconds the balance's number takes to roll to a new amount.</summary>
+    public const float RollSeconds = 0.4f;
+
     private bool _savedAmountsRead;
+    // The balance's number as shown: it eases from where it stood to the amount; the amount itself is exact at once.
+    private float _rollFrom;
+    private float _rollTo;
+    private float _rollT = -1f;
+
+    /// <summary>The balance as its label shows it right now.</summary>
+    public float ShownBalance => _rollT >= 0f ? Rolled(_rollFrom, _rollTo, _rollT / RollSeconds) : currencies[0].amount;
+
+    /// <summary>Whether the balance's number is still rolling to the amount.</summary>
+    public bool IsRolling => _rollT >= 0f;
 
     protected override void Awake() => instance = this;
 
@@ -49,6 +62,8 @@ public sealed class Money : Component, IEventListener<Payout>
             row.amount = prefs.GetInt(row.Key, 0);
             UpdateTextUI(row.amount, row.bg, row.txt);
         }
+        // loaded, not earned: shown as it is
+        _rollT = -1f;
         _savedAmountsRead = true;
     }
 
@@ -58,12 +73,34 @@ public sealed class Money : Component, IEventListener<Payout>
         // A change before the start has read the saved balance would write over it.
         if (UsesSavedValues && !_savedAmountsRead) ReadSavedAmounts();
         var row = currencies[0];
+        var shown = ShownBalance;
         // no lower bound, but a sum past the integer range stays at its end instead of flipping sign
         row.amount = (int)Math.Clamp((long)row.amount + amount, int.MinValue, int.MaxValue);
-        UpdateTextUI(row.amount, row.bg, row.txt);
+        _rollFrom = shown;
+        _rollTo = row.amount;
+        _rollT = 0f;
         // Earnings would otherwise be gone at the next scene load: the start reads these keys.
         if (UsesSavedValues) Runtime.Services.Prefs.SetInt(row.Key, row.amount);
         Runtime.Events.Raise(new WalletChanged(c, row.amount, amount));
+    }
+
+    protected override void Update()
+    {
+        if (_rollT < 0f) return;
+        // unscaled: an open shop's pause does not hold the number
+        _rollT += Time.UnscaledDeltaTime;
+        var row = currencies[0];
+        if (_rollT >= RollSeconds) _rollT = -1f;
+        UpdateTextUI(MathF.Round(ShownBalance), row.bg, row.txt);
+    }
+
+    /// <summary>The number shown <paramref name="p"/> of the way (0 to 1) from <paramref name="from"/> to <paramref name="to"/>: quick at first, settling on <paramref name="to"/> exactly.</summary>
+    public static float Rolled(float from, float to, float p)
+    {
+        if (!(p < 1f)) return to;
+        if (!(p > 0f)) return from;
+        var q = 1f - p;
+        return from + (to - from) * (1f - q * q * q);
     }
 
     // The game manager's switch for saved values (it turns it on itself); without a manager they are used too.

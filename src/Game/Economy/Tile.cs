@@ -85,6 +85,8 @@ public sealed partial class Tile : Unlockable
         TileManager.instance?.UpdateWalls(this);
         Ads.instance?.CheckInterstitialDue("Tile");
         Runtime.Events.Raise(new TileUnlocked(identifier, SaveKey));
+        // the floor's look springs, not its walls (they have colliders): a wall sweeping out could shove the one who paid
+        PurchaseFeel.Celebrate(Runtime, modelEnabler, Transform.Position + new Vector3(0, 0.5f, 0));
     }
 
     public override void UpdateText() { }

@@ -2,6 +2,7 @@ using Slingfall.Game.Map;
 using Slingfall.Game.UI;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
+using Slingfall.Platform.Services;
 
 namespace Slingfall.Game.Frame;
 
@@ -52,7 +53,9 @@ public sealed class Ads : Component
     private void PlayInterstitial(string placement)
     {
         timeAtLastAdVideo = Time.Time;
-        Runtime.Services.Ads.ShowInterstitial(placement);
+        var service = Runtime.Services.Ads;
+        service.ShowInterstitial(placement);
+        if (service.IsShowing) Runtime.Events.Raise(new AdShown(AdKind.Interstitial, placement));
     }
 
     /// <summary>
@@ -88,8 +91,11 @@ public sealed class Ads : Component
         if (!service.IsRewardedReady) return;
         service.ShowRewarded(placement, watched =>
         {
-            if (watched && !IsDestroyed) onReward();
+            if (!watched || IsDestroyed) return;
+            Runtime.Events.Raise(new AdRewarded(placement));
+            onReward();
         });
+        if (service.IsShowing) Runtime.Events.Raise(new AdShown(AdKind.Rewarded, placement));
     }
 
     protected override void OnDestroy()

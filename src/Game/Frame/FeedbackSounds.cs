@@ -1,5 +1,6 @@
 using Slingfall.Game.Economy;
 using Slingfall.Game.Events;
+using Slingfall.Game.Map;
 using Slingfall.Game.Sling;
 using Slingfall.Platform;
 using Slingfall.Platform.Content;
@@ -9,17 +10,26 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Frame;
 
 /// <summary>
-/// The sounds of the game's own events, through the manager's one-shots: a click for every button, a chime
-/// for coins coming in, a thud when the flying character strikes something hard, the jingle of a won level.
-/// Rapid repeats (a volley of coins, a tumbling body) are thinned by a short cooldown.
+/// The sounds of the game's own events, through the manager's one-shots: a click for every button (or the
+/// button's own sound), a chime for coins coming in (where they bring no sound of their own: the arenas), a thud
+/// when the flying character strikes something hard, the jingle of a won level or a met goal, a chest's lid
+/// lifting and shutting, the gun handed over, an ad opening and its reward. Rapid repeats (a volley of coins, a
+/// tumbling body) are thinned by a short cooldown.
 /// </summary>
 public sealed class FeedbackSounds : Component, IContentCheck,
-    IEventListener<ButtonClicked>, IEventListener<WalletChanged>, IEventListener<HipStruck>, IEventListener<LevelWon>
+    IEventListener<ButtonClicked>, IEventListener<WalletChanged>, IEventListener<HipStruck>, IEventListener<LevelWon>,
+    IEventListener<LevelGoalMet>, IEventListener<ChestOpened>, IEventListener<ChestClosed>, IEventListener<GunCollected>,
+    IEventListener<AdShown>, IEventListener<AdRewarded>
 {
     public SoundSettings? click;
     public SoundSettings? coin;
     public SoundSettings? thud;
     public SoundSettings? win;
+    public SoundSettings? chestOpen;
+    public SoundSettings? chestClose;
+    public SoundSettings? gunHandOver;
+    public SoundSettings? adOpen;
+    public SoundSettings? reward;
     /// <summary>Seconds from the win to its jingle: with the ending panel rather than under the last blow.</summary>
     public float winDelay = 1f;
     /// <summary>Units/s: a softer strike makes no thud.</summary>
@@ -30,6 +40,8 @@ public sealed class FeedbackSounds : Component, IContentCheck,
 
     private float _lastThud = float.MinValue; // long ago: the first one always plays
     private float _lastCoin = float.MinValue;
+    // An arena both wins and meets its goal: one jingle a scene.
+    private bool _winDue;
 
     public int Thuds { get; private set; }
     public int Chimes { get; private set; }
@@ -40,6 +52,12 @@ public sealed class FeedbackSounds : Component, IContentCheck,
         Runtime.Events.Attach<WalletChanged>(this);
         Runtime.Events.Attach<HipStruck>(this);
         Runtime.Events.Attach<LevelWon>(this);
+        Runtime.Events.Attach<LevelGoalMet>(this);
+        Runtime.Events.Attach<ChestOpened>(this);
+        Runtime.Events.Attach<ChestClosed>(this);
+        Runtime.Events.Attach<GunCollected>(this);
+        Runtime.Events.Attach<AdShown>(this);
+        Runtime.Events.Attach<AdRewarded>(this);
     }
 
     protected override void OnDisable()
@@ -48,9 +66,15 @@ public sealed class FeedbackSounds : Component, IContentCheck,
         Runtime.Events.Detach<WalletChanged>(this);
         Runtime.Events.Detach<HipStruck>(this);
         Runtime.Events.Detach<LevelWon>(this);
+        Runtime.Events.Detach<LevelGoalMet>(this);
+        Runtime.Events.Detach<ChestOpened>(this);
+        Runtime.Events.Detach<ChestClosed>(this);
+        Runtime.Events.Detach<GunCollected>(this);
+        Runtime.Events.Detach<AdShown>(this);
+        Runtime.Events.Detach<AdRewarded>(this);
     }
 
-    public void OnEvent(in ButtonClicked e) => Manager.instance?.PlaySound(click);
+    public void OnEvent(in ButtonClicked e) => Manager.instance?.PlaySound(e.Button.GetComponent<ButtonSound>()?.sound ?? click);
 
     public void OnEvent(in WalletChanged e)
     {
@@ -68,7 +92,20 @@ public sealed class FeedbackSounds : Component, IContentCheck,
         Manager.instance?.PlaySound(thud);
     }
 
-    public void OnEvent(in LevelWon e) => Invoke(nameof(PlayWin), winDelay);
+    public void OnEvent(in LevelWon e) => Win();
+    public void OnEvent(in LevelGoalMet e) => Win();
+    public void OnEvent(in ChestOpened e) => Manager.instance?.PlaySound(chestOpen);
+    public void OnEvent(in ChestClosed e) => Manager.instance?.PlaySound(chestClose);
+    public void OnEvent(in GunCollected e) => Manager.instance?.PlaySound(gunHandOver);
+    public void OnEvent(in AdShown e) => Manager.instance?.PlaySound(adOpen);
+    public void OnEvent(in AdRewarded e) => Manager.instance?.PlaySound(reward);
+
+    private void Win()
+    {
+        if (_winDue) return;
+        _winDue = true;
+        Invoke(nameof(PlayWin), winDelay);
+    }
 
     private void PlayWin() => Manager.instance?.PlaySound(win);
 

@@ -6,6 +6,8 @@ public static class SaveKeys
     public const string Level = "Level";
     public const string SoundOn = "SoundOn";
     public const string HapticsOn = "HapticsOn";
+    /// <summary>The music switch (1 on, the default; 0 off).</summary>
+    public const string MusicOn = "MusicOn";
     public const string OnboardingComplete = "OnboardingComplete";
     public const string PlayerPosition = "PlayerPosition";
     public const string FirstSession = "FirstSession";

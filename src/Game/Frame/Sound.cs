@@ -28,7 +28,8 @@ public sealed class Sound : Component
             source.loop = false;
         }
         source.clip = settings.clip;
-        source.pitch = basePitch + Random.Range(pitchVariability.X, pitchVariability.Y);
+        // the sounds' own random numbers: a sound played or not leaves the game's sequence as it was
+        source.pitch = basePitch + AudioSystem.Of(Runtime).Variation.Range(pitchVariability.X, pitchVariability.Y);
         source.volume = settings.volume;
         source.Play();
         source.PlaybackTime = settings.startTime;

@@ -9,8 +9,8 @@ using Slingfall.Platform.UI;
 namespace Slingfall.Game.Frame;
 
 /// <summary>
-/// The settings panel: opens and closes, flips the sound and haptics switches, shows and stores them; cycles the
-/// picture's anti-aliasing (auto, off, fast, msaa), which the platform keeps and applies.
+/// The settings panel: opens and closes, flips the sound, music and haptics switches, shows and stores them; cycles
+/// the picture's anti-aliasing (auto, off, fast, msaa), which the platform keeps and applies.
 /// </summary>
 [OnePerObject]
 public sealed class UISettings : Component
@@ -25,6 +25,9 @@ public sealed class UISettings : Component
     public GameObject? hapticCross;
     public GameObject? soundOn;
     public GameObject? soundOff;
+    /// <summary>The icons shown while music is on, and while it is off.</summary>
+    public GameObject? musicOn;
+    public GameObject? musicOff;
     /// <summary>The credits document link (a setting, so a build can point it elsewhere); empty or a placeholder: none.</summary>
     public string creditsUrl = DefaultCreditsUrl;
     /// <summary>The credits shown in the game, whether or not a page opens too.</summary>
@@ -51,6 +54,12 @@ public sealed class UISettings : Component
     public void SettingsSoundToggle()
     {
         if (Manager.instance is { } manager) manager.SetSoundOn(!manager.soundOn);
+        UpdateSettingsUI();
+    }
+
+    public void SettingsMusicToggle()
+    {
+        if (MusicPlayer.Current is { } music) music.SetMusicOn(!music.musicOn);
         UpdateSettingsUI();
     }
 
@@ -126,6 +135,11 @@ public sealed class UISettings : Component
         soundOn?.SetActive(on);
         soundOff?.SetActive(!on);
         prefs.SetInt(SaveKeys.SoundOn, on ? 1 : 0);
+        // The music switch lives with the music, across scenes; without a player the stored one shows.
+        var music = MusicPlayer.Current?.musicOn ?? prefs.GetInt(SaveKeys.MusicOn, 1) == 1;
+        musicOn?.SetActive(music);
+        musicOff?.SetActive(!music);
+        prefs.SetInt(SaveKeys.MusicOn, music ? 1 : 0);
         ShowAntiAliasing();
     }
 

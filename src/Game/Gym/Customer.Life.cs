@@ -17,6 +17,7 @@ public sealed partial class Customer
     /// <summary>The player dropped this customer on a free station.</summary>
     public void SetExercise(Exercise e)
     {
+        if (_carried || _settling) Land();
         queue?.Remove(this);
         currentExercise = e;
         if (agent != null)

@@ -40,6 +40,7 @@ public sealed partial class Customer : AIChar
     protected override void Update()
     {
         var dt = Time.DeltaTime;
+        if (_settling) SettleStep(dt);
         UpdateWalkAnimation();
         if (state == State.Walking && currentExercise != null && agent != null
             && Vector3.Distance(Transform.Position, agent.Destination) < 0.1f && agent.IsPathComplete)

@@ -36,6 +36,7 @@ public abstract class Exercise : Component, IContentCheck
     [NonSerialized] public bool isExercising;
 
     private float startTime;
+    private Outline? hint;
     private Camera? _camera;
     // the countdown's text changes once a second: it is written only then
     private int _shownSeconds = -1;
@@ -137,6 +138,27 @@ public abstract class Exercise : Component, IContentCheck
     {
         if (outline != null) outline.Enabled = b;
     }
+
+    /// <summary>A fainter, thinner rim than the highlight: a station a carried customer may be dropped on.</summary>
+    public void Hint(bool b)
+    {
+        if (!b)
+        {
+            if (hint != null) hint.Enabled = false;
+            return;
+        }
+        if (hint == null)
+        {
+            hint = (outline?.GameObject ?? GameObject).AddComponent<Outline>();
+            hint.color = new Color(outlineCol.R, outlineCol.G, outlineCol.B, outlineCol.A * 0.55f);
+            hint.width = outlineWidth * 0.5f;
+            hint.mode = OutlineMode.VisibleOnly;
+        }
+        hint.Enabled = true;
+    }
+
+    /// <summary>Whether the drop hint shows.</summary>
+    public bool IsHinted => hint != null && hint.Enabled;
 
     public virtual void CheckContent(Action<string, string> problem)
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Slingfall.Game.Events;
 using Slingfall.Game.Frame;
 using Slingfall.Platform;
@@ -15,6 +16,8 @@ namespace Slingfall.Game.Gym;
 public sealed class Player : Component
 {
     public const float RayLength = 100f;
+    /// <summary>How high above the floor a carried customer hangs under the pointer.</summary>
+    public const float CarryLift = 0.6f;
 
     public static Player? instance;
 
@@ -25,6 +28,8 @@ public sealed class Player : Component
 
     private bool selectedThisClick;
     private Camera? _camera;
+    // the stations of the scene, found once per drag: the free ones are hinted while a customer is carried
+    private readonly List<Exercise> _stations = [];
 
     protected override void Awake() => instance = this;
 
@@ -49,6 +54,9 @@ public sealed class Player : Component
             selectedThisClick = true;
             curSelCustomer = front;
             curSelCustomer.Highlight(true);
+            _stations.Clear();
+            Runtime.FindAll(_stations);
+            Manager.instance?.PlaySound(soundDrag);
             return;
         }
         var spot = hit.GetComponent<Spot>();
@@ -58,6 +66,7 @@ public sealed class Player : Component
     private void Hold()
     {
         var hit = Cast();
+        if (selectedThisClick) CarryStep();
         if (hit == null) return;
         var exercise = hit.GetComponent<Exercise>();
         if (exercise != null && exercise.IsFree && selectedThisClick)
@@ -73,9 +82,11 @@ public sealed class Player : Component
     private void Release()
     {
         var exercise = Cast()?.GetComponent<Exercise>();
+        var carried = curSelCustomer!;
         if (exercise != null && exercise.IsFree)
         {
             exercise.AssignCustomer(curSelCustomer!);
+            Manager.instance?.PlaySound(soundAssign);
             curSelCustomer!.SetExercise(exercise);
             Runtime.Events.Raise(new CustomerAssigned(exercise.Transform.Position));
             DeselectCust();
@@ -86,6 +97,40 @@ public sealed class Player : Component
         if (!selectedThisClick) DeselectCust();
         DeselectEx();
         selectedThisClick = false;
+        // not sent anywhere: back into its place in the line
+        carried.PutBack();
+        HintStations(false);
+    }
+
+    // The customer chosen by this press hangs under the pointer, over the floor; the stations it may go to show.
+    private void CarryStep()
+    {
+        var customer = curSelCustomer!;
+        if (customer.state != State.Queueing || _camera == null) return;
+        var ray = _camera.ScreenPointToRay(Runtime.Input.PointerPosition);
+        if (FloorPoint(ray.Origin, ray.Direction) is not { } at) return;
+        customer.Carry(at + new Vector3(0, CarryLift, 0));
+        HintStations(true);
+    }
+
+    /// <summary>Where a ray meets the floor (the plane y = 0), or null when it runs level or away from it.</summary>
+    public static Vector3? FloorPoint(Vector3 origin, Vector3 direction)
+    {
+        if (!(MathF.Abs(direction.Y) > 1e-5f)) return null;
+        var t = -origin.Y / direction.Y;
+        if (!(t >= 0) || !float.IsFinite(t)) return null;
+        return origin + direction * t;
+    }
+
+    private void HintStations(bool on)
+    {
+        for (var i = _stations.Count - 1; i >= 0; i--)
+        {
+            var s = _stations[i];
+            if (s.IsDestroyed) _stations.RemoveAt(i);
+            else s.Hint(on && s.IsFree && s != curSelExercise);
+        }
+        if (!on) _stations.Clear();
     }
 
     private GameObject? Cast()

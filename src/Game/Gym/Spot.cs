@@ -69,7 +69,11 @@ public sealed class Spot : Component, IContentCheck, ISceneContentCheck
         copy.Transform.SetParent(null, true);
         // the new equipment stands in the customers' way from now on
         Runtime.FindFirst<NavSurface>()?.Rebuild();
-        if (!quietly) Manager.instance?.PlaySound(sound);
+        if (!quietly)
+        {
+            Manager.instance?.PlaySound(sound);
+            PurchaseFeel.Celebrate(Runtime, copy, copy.Transform.Position + new Vector3(0, 0.6f, 0));
+        }
         Runtime.Events.Raise(new OffersChanged());
         if (type == SpotType.Queue) CustomerManager.instance?.UpdateQueuesList();
         Destroy(GameObject);

@@ -75,12 +75,14 @@ public sealed class Chest : Component, ITriggerEnterHandler, IContentCheck
     {
         anim?.Play("ChestPreview");
         Manager.instance?.PauseGame();
+        Runtime.Events.Raise(new ChestOpened(this));
     }
 
     public void CloseChest()
     {
         anim?.Play("ChestClose");
         Manager.instance?.ContinueGame();
+        Runtime.Events.Raise(new ChestClosed(this));
         Destroy(GameObject, RemoveDelay);
     }
 

@@ -44,12 +44,18 @@ public sealed partial class GunShop : Area, IWeaponSeller
     private GunShopitem? _item;
     // Bought, and the hand-over (the last flight's landing) has not come yet.
     private bool _handOverDue;
+    // The sign counts the price down as its flights land; only the number shown, the wallet was paid at once.
+    private float _paidAt;
+    private int _shownPrice = -1;
 
     /// <summary>The gun shown on the pedestal, or null.</summary>
     public Drop? CurrentGunDisplay => currentGunDisplay;
 
     /// <summary>Bought and still waiting for the last payment flight to land.</summary>
     public bool HandOverDue => _handOverDue;
+
+    /// <summary>The price the sign shows while the payment flies in; −1 before a purchase.</summary>
+    public int ShownPrice => _shownPrice;
 
     protected override void Awake() => instance = this;
 
@@ -73,6 +79,33 @@ public sealed partial class GunShop : Area, IWeaponSeller
     {
         ExitTest();
         PayingProcess();
+        if (_handOverDue) CountDown();
+    }
+
+    private void CountDown()
+    {
+        var cost = GetCurrentGun()?.cost;
+        if (cost == null) return;
+        var left = PriceLeft(Time.Time - _paidAt, cost);
+        if (left != _shownPrice) ShowPrice(left, cost);
+    }
+
+    /// <summary>What is still to land of the price <paramref name="elapsed"/> seconds after the purchase: one unit per landed flight.</summary>
+    public static int PriceLeft(float elapsed, ItemDrop cost)
+    {
+        var flight = LastLanding(cost) - Math.Max(cost.amount - 1, 0) * FlightSpacing;
+        if (!(elapsed >= flight)) return Math.Max(cost.amount, 0);
+        var landed = (int)MathF.Floor((elapsed - flight) / FlightSpacing + 1e-4f) + 1;
+        return Math.Max(cost.amount - landed, 0);
+    }
+
+    private void ShowPrice(int amount, ItemDrop cost)
+    {
+        _shownPrice = amount;
+        if (txt_Cost == null) return;
+        var icon = cost.visual?.iconSpriteIndex ?? 0;
+        txt_Cost.text = amount.ToString(CultureInfo.InvariantCulture) + " <sprite=" + icon.ToString(CultureInfo.InvariantCulture) + ">";
+        if (amount < cost.amount) Pop.Play(txt_Cost.GameObject);
     }
 
     protected override void SetDropVisual() => dropVisual = GetCurrentGun()?.cost?.visual;
@@ -134,7 +167,9 @@ public sealed partial class GunShop : Area, IWeaponSeller
         _handOverDue = true;
         Invoke(nameof(GunCollected), LastLanding(cost));
         isPaying = false;
-        canvas?.SetActive(false);
+        // The sign stays while the price counts down with the flights; the hand-over takes it away.
+        _paidAt = Time.Time;
+        ShowPrice(cost.amount, cost);
     }
 
     /// <summary>Seconds from the purchase until the last payment flight lands.</summary>
@@ -148,12 +183,16 @@ public sealed partial class GunShop : Area, IWeaponSeller
     /// <summary>Saves the gun, equips it, and celebrates.</summary>
     public void GunCollected()
     {
+        var paidHere = _handOverDue;
         Save();
+        canvas?.SetActive(false);
         var weapons = WeaponManager.instance;
         if (weapons != null && !weapons.IsDestroyed) weapons.UnlockGun(unlockableGunIndex);
         Haptics.instance?.Haptic(HapticKind.Success);
         Ads.instance?.CheckInterstitialDue("Gun");
         Runtime.Events.Raise(new Events.GunCollected(unlockableGunIndex));
+        // the gun paid for in this scene arrives in the hands with a pop; one handed over at start just is there
+        if (paidHere) PurchaseFeel.Celebrate(Runtime, weapons?.currentWeapon?.GameObject, Transform.Position + new Vector3(0, 1, 0));
     }
 
     private void Save()

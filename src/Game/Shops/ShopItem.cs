@@ -119,6 +119,9 @@ public sealed class ShopItem : Component, IEventListener<WalletChanged>
             manager.PlaySound(sound, sound.basePitch + sound.pitchVariability.Y * package.level);
         UpdateUI();
         Runtime.Events.Raise(new OffersChanged());
+        // the new level springs in on the row; the sparkles go off at the shop's zone on the map
+        var zone = Shop.instance?.currentOpenedShop;
+        PurchaseFeel.Celebrate(Runtime, txt_Level?.GameObject, (zone ?? (Component)this).Transform.Position + new System.Numerics.Vector3(0, 1, 0));
     }
 
     public void ApplyMultiplier() { }

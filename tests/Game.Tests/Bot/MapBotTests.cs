@@ -142,19 +142,23 @@ public class MapBotTests
         Assert.Equal(videoReady ? 1 : 0, wallet.Seen.Count(c => c == coins));
     }
 
-    [Fact]
-    public void Standing_on_a_chest_that_took_no_player_the_bot_walks_off_and_in_again()
+    [Theory]
+    [InlineData("paused")]
+    [InlineData("shop window")]
+    public void Standing_on_a_chest_walked_into_while_a_window_held_the_game_the_bot_gets_it_opened(string why)
     {
         var (game, _) = BootMap1(money: 0);
         game.Step(2);
         var ads = Ads.instance!;
         ads.chestSpawnInterval = 0;
         var chest = game.Runtime.FindObject("Game")!.GetComponent<Game.Map.ChestSpawner>()!.Spawn(ads)!;
-        // Walked into while a shop window was still up: the chest waits, with the avatar in it.
-        Game.Shops.Shop.instance!.isOpened = true;
+        // Walked into while a window held the game: the chest waits, with the avatar in it.
+        if (why == "paused") Manager.instance!.PauseGame();
+        else Game.Shops.Shop.instance!.isOpened = true;
         Avatar.instance!.Transform.Position = chest.Transform.Position with { Y = Avatar.instance.Transform.Position.Y };
         game.Step(3);
-        Game.Shops.Shop.instance.isOpened = false;
+        if (why == "paused") Manager.instance!.ContinueGame();
+        else Game.Shops.Shop.instance!.isOpened = false;
         Assert.False(ChestButtons.PopupShown());
         var bot = new AutoPlayer(game.Runtime, 1);
         var mapBot = bot.Modes.Get<MapBot>();

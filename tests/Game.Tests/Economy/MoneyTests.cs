@@ -7,6 +7,9 @@ namespace Slingfall.Game.Tests.Economy;
 
 public class MoneyTests
 {
+    // Frames of 1/60 s past the label's roll to a new amount.
+    private const int RollFrames = (int)(Money.RollSeconds * 60) + 6;
+
     // The wallet's rows: Money (first, the spendable balance), Gold, and Iron (shown always).
     private static HudScene BootWith(int money, int gold, int iron)
     {
@@ -51,6 +54,7 @@ public class MoneyTests
         Assert.Equal((15, 3), (money.currencies[0].amount, money.currencies[1].amount));
         Assert.Same(money.currencies[0], money.GetPackageFromType(ItemType.Gold));
         Assert.Equal((15, 3), (hud.Prefs.GetInt("Money"), hud.Prefs.GetInt("Gold")));
+        hud.Game.Step(RollFrames);
         Assert.Equal("15", money.currencies[0].txt!.ShownText);
     }
 
@@ -61,6 +65,7 @@ public class MoneyTests
         using var hud = HudScene.Boot(saved: new Dictionary<string, int> { ["Money"] = 500 });
         Money.instance!.AddCurrency(ItemType.Money, 5);
         Assert.Equal(505, hud.Prefs.GetInt("Money"));
+        hud.Game.Step(RollFrames);
         Assert.Equal("505", Money.instance.currencies[0].txt!.ShownText);
     }
 
@@ -85,6 +90,7 @@ public class MoneyTests
         var money = Money.instance!;
         money.AddCurrency(ItemType.Money, add);
         Assert.Equal(result, money.currencies[0].amount);
+        hud.Game.Step(RollFrames);
         Assert.Equal(label, money.currencies[0].txt!.ShownText);
         Assert.Equal(result, hud.Prefs.GetInt("Money"));
     }
@@ -107,6 +113,7 @@ public class MoneyTests
         var narrow = row.bg!.Size.X;
         Assert.Equal(150f, narrow);   // "7" plus padding is under the narrowest width
         Money.instance.AddCurrency(ItemType.Money, 123_000);
+        hud.Game.Step(RollFrames);
         var text = row.txt!.RenderedBounds.Width;
         Assert.Equal("123K", row.txt.ShownText);
         Assert.InRange(text + 120, 151, 399);
@@ -116,6 +123,7 @@ public class MoneyTests
         Assert.Equal((90f, 7f), (row.bg.Size.Y, row.bg.AnchoredPosition.Y));
         Money.instance.bgWidthRange = new System.Numerics.Vector2(150, 200);
         Money.instance.AddCurrency(ItemType.Money, 1);
+        hud.Game.Step(RollFrames);
         Assert.Equal(200f, row.bg.Size.X);
     }
 
@@ -146,10 +154,55 @@ public class MoneyTests
             allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
         Assert.Equal(0, allocated);
+        hud.Game.Step(RollFrames);
         // the wallet went past a thousand on the way: its label and save followed every payout
         Assert.Equal(hud.Prefs.GetInt("Money"), money.currencies[0].amount);
         Assert.Equal(CashFormat.Format(money.currencies[0].amount), money.currencies[0].txt!.ShownText);
         Assert.True(money.currencies[0].amount > 1000);
         Assert.InRange(ui.PopupCopiesMade, 2, 6);
+    }
+
+    [Theory]
+    [InlineData(100, 900, "1K")]
+    [InlineData(5000, -4990, "10")]
+    [InlineData(0, 37, "37")]
+    public void The_label_rolls_to_the_new_amount_while_the_balance_and_its_save_are_exact_at_once(int start, int add, string label)
+    {
+        using var hud = BootWith(start, 0, 0);
+        var money = Money.instance!;
+        money.AddCurrency(ItemType.Money, add);
+        var result = start + add;
+        Assert.Equal((result, result), (money.currencies[0].amount, hud.Prefs.GetInt("Money")));
+        var shown = new List<float>();
+        for (var i = 0; i < RollFrames; i++)
+        {
+            hud.Game.Step();
+            shown.Add(money.ShownBalance);
+            Assert.Equal(result, money.currencies[0].amount);
+        }
+        // on the way: between the two, each frame closer, and some frames strictly between
+        Assert.All(shown, v => Assert.InRange(v, Math.Min(start, result), Math.Max(start, result)));
+        for (var i = 1; i < shown.Count; i++) Assert.True(Math.Abs(result - shown[i]) <= Math.Abs(result - shown[i - 1]));
+        Assert.Contains(shown, v => v != start && v != result);
+        Assert.False(money.IsRolling);
+        Assert.Equal(result, money.ShownBalance);
+        Assert.Equal(label, money.currencies[0].txt!.ShownText);
+    }
+
+    [Fact]
+    public void A_change_mid_roll_rolls_on_from_the_number_shown_to_the_new_amount()
+    {
+        using var hud = BootWith(0, 0, 0);
+        var money = Money.instance!;
+        money.AddCurrency(ItemType.Money, 1000);
+        hud.Game.Step(6);
+        var mid = money.ShownBalance;
+        Assert.InRange(mid, 1, 999);
+        money.AddCurrency(ItemType.Money, -400);
+        hud.Game.Step();
+        // no jump back to 0 or on to 1000: it goes on from where it stood
+        Assert.InRange(money.ShownBalance, Math.Min(mid, 600) - 1, Math.Max(mid, 600) + 1);
+        hud.Game.Step(RollFrames);
+        Assert.Equal("600", money.currencies[0].txt!.ShownText);
     }
 }

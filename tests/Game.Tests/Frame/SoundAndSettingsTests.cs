@@ -240,7 +240,8 @@ public class SoundAndSettingsTests
         AudioSystem.Of(game.Runtime).Backend = backend;
         Manager.instance!.PlaySound(Settings(game, Vector2.Zero));
         game.Step();
-        var play = Assert.Single(backend.Calls, c => c.Kind == AudioCallKind.Play);
+        // the one-shot, beside the music
+        var play = Assert.Single(backend.Calls, c => c.Kind == AudioCallKind.Play && !c.Clip!.AssetPath.StartsWith("music/", StringComparison.Ordinal));
         Assert.Equal((0.7f, 1f), (play.Volume, play.Pitch));
         Assert.Same(Movement().shotSound!.clip, play.Clip);
     }

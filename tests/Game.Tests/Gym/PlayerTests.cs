@@ -155,4 +155,66 @@ public class PlayerTests
         Assert.Null(g.Player.curSelCustomer);
         Assert.False(first.IsHighlighted);
     }
+
+    // The floor point under a world point as the pointer sees it, lifted as a carried customer hangs.
+    private static Vector3 UnderPointer(GymFixture f, Vector3 world)
+    {
+        var screen = f.Camera.WorldToScreenPoint(world);
+        var ray = f.Camera.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+        return Player.FloorPoint(ray.Origin, ray.Direction)!.Value + new Vector3(0, Player.CarryLift, 0);
+    }
+
+    [Fact]
+    public void A_dragged_customer_follows_the_pointer_over_the_floor_and_a_drop_elsewhere_sets_it_back_in_its_place()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        var slot = g.Q.GetPos(0);
+        g.Press(GymFixture.Chest(first));
+        foreach (var at in new[] { new Vector3(0, 0, 0), new Vector3(-6, 0, 3), new Vector3(2, 0, -6) })
+        {
+            g.Drag(at);
+            Assert.True(first.IsCarried);
+            Assert.True(Vector3.Distance(UnderPointer(g.F, at), first.Transform.Position) < 0.01f, $"at {at}: {first.Transform.Position}");
+        }
+        g.Release(Floor.Nowhere);
+        // the same customer, first in its line, gliding back rather than jumping
+        Assert.Same(first, g.Q.customers[0]);
+        Assert.True(first.IsSettling);
+        Assert.True(Vector3.Distance(slot, first.Transform.Position) > 1f);
+        g.F.RunUntil(() => !first.IsSettling, 300);
+        Assert.False(first.IsSettling);
+        Assert.True(Vector3.Distance(slot, first.Transform.Position) < 0.05f, $"{first.Transform.Position} vs {slot}");
+        Assert.Equal(State.Queueing, first.state);
+        // on the floor again: the next press finds it
+        g.Press(GymFixture.Chest(first));
+        Assert.Same(first, g.Player.curSelCustomer);
+    }
+
+    [Fact]
+    public void While_a_customer_is_carried_the_free_stations_are_hinted_and_a_drop_on_one_sends_it_there()
+    {
+        var g = new Floor();
+        var first = g.Q.customers[0];
+        g.Press(GymFixture.Chest(first));
+        g.Release(GymFixture.Top(g.Rack));
+        var second = g.Q.customers[0];
+        g.Press(GymFixture.Chest(second));
+        g.Drag(new Vector3(0, 0, 0));
+        // the rack has a customer on the way: only the mill is offered
+        Assert.True(g.Mill.IsHinted);
+        Assert.False(g.Rack.IsHinted);
+        g.Drag(GymFixture.Top(g.Mill));
+        Assert.True(g.Mill.outline!.Enabled);
+        g.Release(GymFixture.Top(g.Mill));
+        Assert.Same(second, g.Mill.currentCustomer);
+        Assert.Equal(State.Walking, second.state);
+        Assert.False(second.IsCarried || second.IsSettling);
+        Assert.False(g.Mill.IsHinted || g.Rack.IsHinted);
+        Assert.DoesNotContain(second, g.Q.customers);
+        // it walks off the floor to its station, not from the air
+        Assert.Equal(0f, second.Transform.Position.Y, 2);
+        g.F.RunUntil(() => second.state == State.Training, 1200);
+        Assert.Equal(State.Training, second.state);
+    }
 }

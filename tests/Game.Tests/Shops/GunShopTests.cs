@@ -69,6 +69,50 @@ public class GunShopTests
         Assert.False(rig.Shop.HandOverDue);
     }
 
+    [Theory]
+    [InlineData(3)]
+    [InlineData(12)]
+    public void The_sign_counts_the_price_down_to_0_with_the_landing_flights_while_the_save_stays_as_the_purchase_frame_left_it(int price)
+    {
+        var prefs = new MemoryPreferenceStore();
+        using var rig = new GunRig(money: price + 4, price: price, prefs: prefs);
+        rig.Map.Place(GunRig.Inside);
+        rig.Map.Step();
+        Assert.Equal(4, rig.Balance);
+        var saved = prefs.Snapshot().ToList();
+        Assert.Equal(price, rig.Shop.ShownPrice);
+        Assert.True(rig.Sign.ActiveSelf);
+        Assert.StartsWith(price + " <sprite=", rig.Shop.txt_Cost!.text);
+        var shown = new List<int> { price };
+        while (rig.Shop.HandOverDue)
+        {
+            rig.Map.Step();
+            if (rig.Shop.ShownPrice != shown[^1]) shown.Add(rig.Shop.ShownPrice);
+            // the wallet and the save were settled in the purchase frame: only the sign's number moves
+            if (rig.Shop.HandOverDue) Assert.Equal(saved, prefs.Snapshot());
+            Assert.Equal(4, rig.Balance);
+            Assert.True(rig.Runtime.Time.Time < 10);
+        }
+        // one step down per landed flight, to 0 by the hand-over, which takes the sign away
+        Assert.Equal(Enumerable.Range(0, price + 1).Reverse(), shown);
+        Assert.False(rig.Sign.ActiveSelf);
+        Assert.Equal(1, prefs.GetInt("Gun Collected 1"));
+    }
+
+    [Theory]
+    // seconds after the purchase → what is left of a price of 3 (flights 0.5 s long, 0.1 s apart)
+    [InlineData(0f, 3)]
+    [InlineData(0.49f, 3)]
+    [InlineData(0.5f, 2)]
+    [InlineData(0.61f, 1)]
+    [InlineData(0.7f, 0)]
+    [InlineData(5f, 0)]
+    public void The_price_left_drops_by_one_as_each_flight_lands(float elapsed, int left)
+    {
+        using var rig = new GunRig(money: 0, price: 3);
+        Assert.Equal(left, Slingfall.Game.Shops.GunShop.PriceLeft(elapsed, rig.Shop.cost!));
+    }
+
     [Fact]
     public void A_gun_bought_but_not_yet_handed_over_when_the_scene_ends_is_saved_rather_than_lost_with_the_price()
     {

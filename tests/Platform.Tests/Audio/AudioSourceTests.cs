@@ -147,4 +147,54 @@ public class AudioSourceTests
         Assert.Null(audio.SilentReason);
         Assert.Equal(new AudioCall(AudioCallKind.Play, 1, OneSecond, Dt, false, 1f, 1f), Assert.Single(device.Calls));
     }
+
+    [Fact]
+    public void A_paused_source_is_silent_keeps_its_place_and_goes_on_from_it()
+    {
+        var (rt, backend, go) = Make();
+        var s = Source(go, loop: true);
+        s.Play();
+        rt.Frame(Dt);
+        s.Pause();
+        Assert.True(s.IsPaused);
+        Assert.False(s.IsPlaying);
+        Assert.Empty(backend.ActiveVoices);
+        rt.Frame(Dt);
+        rt.Frame(Dt);
+        Assert.Equal(Dt, s.PlaybackTime, 5);
+        s.volume = 0.3f;
+        s.UnPause();
+        Assert.Equal(new AudioCall(AudioCallKind.Play, 2, OneSecond, Dt, true, 0.3f, 1f), backend.Calls[^1]);
+        rt.Frame(Dt);
+        Assert.Equal(2 * Dt, s.PlaybackTime, 5);
+        // a stop forgets the place: nothing to go on from
+        s.Pause();
+        s.Stop();
+        s.UnPause();
+        Assert.False(s.IsPlaying || s.IsPaused);
+        Assert.Empty(backend.ActiveVoices);
+    }
+
+    [Fact]
+    public void The_model_counts_each_clips_plays_and_the_seconds_music_is_heard_without_a_device()
+    {
+        var rt = new Runtime { ThrowOnError = true };
+        var audio = AudioSystem.Of(rt);
+        var go = rt.CreateObject("Speaker");
+        var effect = Source(go);
+        var song = Source(rt.CreateObject("Music"), loop: true);
+        song.music = true;
+        effect.Play();
+        effect.Play();
+        song.Play();
+        for (var i = 0; i < 8; i++) rt.Frame(Dt);
+        song.volume = 0f; // playing, but not heard
+        rt.Frame(Dt);
+        song.volume = 1f;
+        song.Pause();
+        rt.Frame(Dt);
+        Assert.Equal(2, audio.Plays[OneSecond]);
+        Assert.Single(audio.Plays);
+        Assert.Equal(8 * Dt, audio.MusicSeconds[OneSecond], 5);
+    }
 }

@@ -2,14 +2,49 @@ using Raylib_cs;
 
 namespace Slingfall.Desktop.Window.Audio;
 
-/// <summary>A clip's samples loaded once, and its aliases (voices that share them) kept for reuse.</summary>
-internal sealed class ClipSounds(Sound sound)
+/// <summary>
+/// A clip's samples, loaded once when a voice first needs them (a clip only ever streamed, music, never loads them
+/// whole), and its aliases (voices that share them) kept for reuse.
+/// </summary>
+internal sealed class ClipSounds(string path, Action<string> failed)
 {
     private readonly Stack<Sound> _free = new();
+    private Sound _sound;
+    private bool _loaded;
+    private bool _valid;
 
-    /// <summary>False when the file did not load: aliasing it would crash the process.</summary>
-    public bool Valid { get; } = Raylib.IsSoundValid(sound);
-    public Sound Sound { get; } = sound;
+    /// <summary>False when the file did not load: aliasing it would crash the process. Loads the samples.</summary>
+    public bool Valid
+    {
+        get
+        {
+            Load();
+            return _valid;
+        }
+    }
+
+    public bool Loaded => _loaded;
+
+    /// <summary>The samples were loaded and did not load.</summary>
+    public bool KnownInvalid => _loaded && !_valid;
+
+    public Sound Sound
+    {
+        get
+        {
+            Load();
+            return _sound;
+        }
+    }
+
+    private void Load()
+    {
+        if (_loaded) return;
+        _loaded = true;
+        _sound = Raylib.LoadSound(path);
+        _valid = Raylib.IsSoundValid(_sound);
+        if (!_valid) failed(path);
+    }
     /// <summary>Aliases made so far (the most voices of this clip that ever played at once).</summary>
     public int AliasesMade { get; private set; }
     /// <summary>The clip's file did not open as a stream (said once).</summary>
@@ -29,6 +64,6 @@ internal sealed class ClipSounds(Sound sound)
     public void Unload()
     {
         while (_free.TryPop(out var alias)) Raylib.UnloadSoundAlias(alias);
-        if (Valid) Raylib.UnloadSound(Sound);
+        if (_loaded && _valid) Raylib.UnloadSound(_sound);
     }
 }

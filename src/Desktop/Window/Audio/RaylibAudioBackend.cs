@@ -4,12 +4,13 @@ using Slingfall.Platform.Audio;
 namespace Slingfall.Desktop.Window.Audio;
 
 /// <summary>
-/// The audio model on raylib's device (open it first). Each clip's WAV is loaded once; a voice that
-/// plays from the start without looping is an alias of those samples (taken from a small pool per clip),
-/// which is the cheap, low-latency case of sound effects. raylib cannot seek or loop a sound, so a
-/// voice that loops, starts past 0 or is seeked plays from a music stream of the same file instead
-/// (gapless loops, exact seeks); an alias that is seeked or set to loop moves to a stream, at the
-/// position its clock says. Streams are fed once a frame by <see cref="Update"/>.
+/// The audio model on raylib's device (open it first). Each clip's WAV is loaded once, when an alias first
+/// needs it; a voice that plays from the start without looping is an alias of those samples (taken from a
+/// small pool per clip), which is the cheap, low-latency case of sound effects. raylib cannot seek or loop a
+/// sound, so a voice that loops, starts past 0 or is seeked plays from a music stream of the same file
+/// instead (gapless loops, exact seeks; a clip only ever streamed, such as music, never loads whole); an
+/// alias that is seeked or set to loop moves to a stream, at the position its clock says. Streams are fed
+/// once a frame by <see cref="Update"/>.
 /// </summary>
 internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDisposable
 {
@@ -41,6 +42,9 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
     /// <summary>Aliases made for <paramref name="clip"/> so far (0 when it never played as one).</summary>
     public int AliasesMade(AudioClip clip) => _clips.TryGetValue(clip, out var s) ? s.AliasesMade : 0;
 
+    /// <summary>The clip's samples were loaded whole (an alias needed them).</summary>
+    internal bool SamplesLoaded(AudioClip clip) => _clips.TryGetValue(clip, out var s) && s.Loaded;
+
     /// <summary>How a voice plays; null for a handle that is not playing.</summary>
     internal AudioVoiceKind? KindOf(int voice) => _voices.TryGetValue(voice, out var v) ? v.Kind : null;
 
@@ -70,10 +74,11 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
         v.Held = false;
         v.Kind = AudioVoiceKind.Silent;
         var sounds = Sounds(clip);
-        if (sounds.Valid)
+        // a stream reads the file itself: the samples load only for an alias (or a stream that failed)
+        if (!sounds.KnownInvalid)
         {
             if (loop || startSeconds > 0f) StartStream(v, sounds, startSeconds);
-            else StartAlias(v, sounds, 0f);
+            else if (sounds.Valid) StartAlias(v, sounds, 0f);
         }
         _voices[v.Handle] = v;
         _playing.Add(v);
@@ -135,8 +140,7 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
     private ClipSounds Sounds(AudioClip clip)
     {
         if (_clips.TryGetValue(clip, out var sounds)) return sounds;
-        sounds = new ClipSounds(Raylib.LoadSound(clip.FullPath));
-        if (!sounds.Valid) log.WriteLine($"slingfall: cannot play the sound '{clip.AssetPath}'; it stays silent.");
+        sounds = new ClipSounds(clip.FullPath, _ => log.WriteLine($"slingfall: cannot play the sound '{clip.AssetPath}'; it stays silent."));
         _clips[clip] = sounds;
         return sounds;
     }
@@ -159,7 +163,7 @@ internal sealed class RaylibAudioBackend(TextWriter log) : IAudioBackend, IDispo
             if (!sounds.StreamFailed) log.WriteLine($"slingfall: cannot stream the sound '{v.Clip.AssetPath}'; it plays once from the start instead.");
             sounds.StreamFailed = true;
             // the honest fallback: the samples from the start, once (no seek, no loop)
-            if (position <= 0f) StartAlias(v, sounds, 0f);
+            if (position <= 0f && sounds.Valid) StartAlias(v, sounds, 0f);
             else v.Kind = AudioVoiceKind.Silent;
             return;
         }
