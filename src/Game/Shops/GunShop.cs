@@ -112,9 +112,22 @@ public sealed partial class GunShop : Area, IWeaponSeller
 
     private IPreferenceStore Prefs => Runtime.Services.Prefs;
 
-    private string CollectedKey => SaveKeys.GunCollectedPrefix + unlockableGunIndex.ToString(CultureInfo.InvariantCulture);
 
     private string BoughtKey => SaveKeys.GunBoughtPrefix + unlockableGunIndex.ToString(CultureInfo.InvariantCulture);
+
+    // The collected key is read every frame (the map's guide asks): made once for the index it names.
+    private string _collectedKey = "";
+    private int _collectedKeyIndex = -1;
+
+    private string CollectedKey(int gunIndex)
+    {
+        if (gunIndex != _collectedKeyIndex)
+        {
+            _collectedKeyIndex = gunIndex;
+            _collectedKey = SaveKeys.GunCollectedPrefix + gunIndex.ToString(CultureInfo.InvariantCulture);
+        }
+        return _collectedKey;
+    }
 
     public void DisplayGun(int i)
     {
@@ -199,7 +212,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
     {
         _handOverDue = false;
         CancelInvoke(nameof(GunCollected));
-        Prefs.SetInt(CollectedKey, 1);
+        Prefs.SetInt(CollectedKey(unlockableGunIndex), 1);
         Prefs.SetInt(SaveKeys.HighestUnlockedGunIndex, unlockableGunIndex);
         Prefs.DeleteKey(BoughtKey);
     }
@@ -220,8 +233,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
     public bool IsCollected() => IsCollectedAt(unlockableGunIndex);
 
     /// <summary>The gun of <paramref name="gunIndex"/> collected, read as the start reads it.</summary>
-    public bool IsCollectedAt(int gunIndex) =>
-        Prefs.GetInt(SaveKeys.GunCollectedPrefix + gunIndex.ToString(CultureInfo.InvariantCulture), 0) != 0;
+    public bool IsCollectedAt(int gunIndex) => Prefs.GetInt(CollectedKey(gunIndex), 0) != 0;
 
     /// <summary>The gun index of the level being played: its looped index + 1, the build index of its scene.</summary>
     public static int GunIndexOfLevel() => (LevelManager.instance?.GetLoopedCurrentLevelIndex() ?? 0) + 1;
@@ -232,7 +244,7 @@ public sealed partial class GunShop : Area, IWeaponSeller
     public bool HasCollectedGun()
     {
         var shop = instance ?? this;
-        return Prefs.GetInt(SaveKeys.GunCollectedPrefix + shop.unlockableGunIndex.ToString(CultureInfo.InvariantCulture), 0) == 1;
+        return Prefs.GetInt(shop.CollectedKey(shop.unlockableGunIndex), 0) == 1;
     }
 
     public bool CurrentBossHasBeenKilled() =>

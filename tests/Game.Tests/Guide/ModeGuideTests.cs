@@ -25,6 +25,30 @@ public class ModeGuideTests
         }
     }
 
+    public static TheoryData<int> MapSteps => [0, 1, 2, 3];
+
+    [Theory]
+    [MemberData(nameof(MapSteps))]
+    public void A_map_step_showing_asks_its_questions_every_frame_without_allocating(int step)
+    {
+        var prefs = new MemoryPreferenceStore();
+        prefs.SetInt("Money", 0);
+        for (var i = 0; i < step; i++) prefs.SetInt(GuideScene.MapKeys[i], 1);
+        using var game = GuideScene.OpenPastCard("Map 1", prefs);
+        Expect(GuideScene.MapKeys[step]).Shows(game);
+        var shown = Slingfall.Game.UI.Guide.instance!.Shown!;
+        void Ask()
+        {
+            shown.doneWhen();
+            shown.showWhen();
+            shown.target();
+        }
+        Ask();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Ask();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Fact]
     public void The_gym_teaches_the_drag_then_that_a_workout_pays_then_a_priced_spot_each_once_and_saved()
     {
