@@ -6,7 +6,8 @@ namespace Slingfall.Desktop.Tests;
 /// <summary>
 /// A content folder with one interface scene, loaded through the content loader: a rounded panel with a
 /// shadowed title (real font, an inline coin) and a star sprite, a pill button, a three-quarter radial
-/// fill, a turned and halved badge, and a world-space sign with a button seen by the camera. At 540 × 960 the canvas scale is 0.5.
+/// fill, a round sprite's full radial fill and the same sprite drawn whole after it, a turned and halved badge, and a
+/// world-space sign with a button seen by the camera. At 540 × 960 the canvas scale is 0.5.
 /// </summary>
 internal sealed class InterfaceFixture : IDisposable
 {
@@ -41,6 +42,12 @@ internal sealed class InterfaceFixture : IDisposable
           { "name": "Timer",
             "components": [ { "type": "RectTransform", "anchoredPosition": [-300, -100], "sizeDelta": [200, 200] },
                             { "type": "Image", "color": "#E84A5F", "fillMethod": "Radial360", "fillAmount": 0.75 } ] },
+          { "name": "Dial",
+            "components": [ { "type": "RectTransform", "anchoredPosition": [-300, -350], "sizeDelta": [200, 200] },
+                            { "type": "Image", "sprite": "sprites/circle.png", "color": "#2BB5A0", "fillMethod": "Radial360", "fillAmount": 1 } ] },
+          { "name": "Disc",
+            "components": [ { "type": "RectTransform", "anchoredPosition": [0, -350], "sizeDelta": [200, 200] },
+                            { "type": "Image", "sprite": "sprites/circle.png", "color": "#7B61FF" } ] },
           { "name": "Badge", "rotation": [0, 0, 30], "scale": [0.5, 0.5, 1],
             "components": [ { "type": "RectTransform", "anchoredPosition": [320, -100], "sizeDelta": [240, 120] },
                             { "type": "Image", "color": "#F2C14E" } ] },
@@ -63,7 +70,7 @@ internal sealed class InterfaceFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "fonts"));
         Directory.CreateDirectory(Path.Combine(Root, "sprites"));
         File.Copy(Path.Combine(content, "fonts", "Comfortaa-Bold.ttf"), Path.Combine(Root, "fonts", "Comfortaa-Bold.ttf"));
-        foreach (var sprite in new[] { "star.png", "coin.png" })
+        foreach (var sprite in new[] { "star.png", "coin.png", "circle.png" })
             File.Copy(Path.Combine(content, "sprites", sprite), Path.Combine(Root, "sprites", sprite));
         File.WriteAllText(Path.Combine(Root, "sprites", "Icons.json"), """{ "sprites": ["sprites/coin.png"] }""");
         File.WriteAllText(Path.Combine(Root, "build.json"), """{ "scenes": ["scenes/Loader.json", "scenes/Interface.json"] }""");

@@ -37,6 +37,8 @@ public sealed class InterfaceWindowTests : IDisposable
     private static bool Blue(RlColor c) => PictureRegions.Near(c, 0x2F, 0x7D, 0xF6, 14);
     private static bool Red(RlColor c) => PictureRegions.Near(c, 0xE8, 0x4A, 0x5F, 14);
     private static bool Purple(RlColor c) => PictureRegions.Near(c, 0x8E, 0x44, 0xAD, 14);
+    private static bool Teal(RlColor c) => PictureRegions.Near(c, 0x2B, 0xB5, 0xA0, 14);
+    private static bool Violet(RlColor c) => PictureRegions.Near(c, 0x7B, 0x61, 0xFF, 14);
     private static bool Badge(RlColor c) => PictureRegions.Near(c, 0xF2, 0xC1, 0x4E, 14);
     private static bool Paper(RlColor c) => c.R > 215 && c.G > 210 && c.B > 200;
 
@@ -109,6 +111,15 @@ public sealed class InterfaceWindowTests : IDisposable
             Assert.True(q.Matching == q.Total, $"quarter ({qx}, {qy}) is {q.Matching} of {q.Total} filled");
         }
         Assert.Equal(0, picture.Count(Quarter(1, 0), Red).Matching);
+        // a radial fill of a round sprite is cut round by it, and so is the same sprite drawn whole right after it:
+        // their middles filled, the corners of their boxes empty
+        foreach (var (name, colour) in new (string, Func<RlColor, bool>)[] { ("Dial", Teal), ("Disc", Violet) })
+        {
+            var r = RectOf(rt, name).GetScreenRect();
+            Assert.True(colour(picture.At(r.Center)), $"the middle of {name}: {picture.At(r.Center)}");
+            foreach (var (cx, cy) in new[] { (r.X + 6, r.Y + 6), (r.X + r.Width - 6, r.Y + 6), (r.X + 6, r.Y + r.Height - 6), (r.X + r.Width - 6, r.Y + r.Height - 6) })
+                Assert.False(colour(picture.At(new Vector2(cx, cy))), $"the box of {name} is filled at its corner ({cx}, {cy})");
+        }
 
         // the turned, halved badge covers the quad its corners make, not its upright box
         Span<Vector3> c = stackalloc Vector3[4];
@@ -205,7 +216,7 @@ public sealed class InterfaceWindowTests : IDisposable
             allocated += GC.GetAllocatedBytesForCurrentThread() - before;
             Raylib.EndDrawing();
         }
-        Assert.Equal(8, drawer.GraphicsDrawn);
+        Assert.Equal(10, drawer.GraphicsDrawn);
         Assert.Equal(0, allocated);
     }
 }

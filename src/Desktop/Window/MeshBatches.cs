@@ -25,8 +25,8 @@ internal sealed unsafe class MeshBatches : IDisposable
     private readonly LitShader _shader;
     private readonly List<Batch> _batches = [];
     private int _batchCount;
-    private int[] _batchOf = new int[256];
-    private float[] _data = new float[256 * FloatsPerCopy];
+    private int[] _batchOf = new int[2048];
+    private float[] _data = new float[2048 * FloatsPerCopy];
     // A ring of instance buffers, one per draw: writing into a buffer the renderer may still be reading (the
     // frame before, or another camera this frame) makes the driver wait for it, and llvmpipe draws behind the CPU.
     private const int Buffers = 4;

@@ -33,7 +33,8 @@ internal sealed class WorldRenderer : IDisposable
     private readonly RenderSettings _defaultSettings = new();
     private readonly Light _defaultLight = new();
     private readonly HashSet<string> _unknownReplacements = new(StringComparer.Ordinal);
-    private Matrix4x4[] _worlds = new Matrix4x4[256];
+    // Room for a decorated map's renderers from the start: growing mid-play is a frame that allocates.
+    private Matrix4x4[] _worlds = new Matrix4x4[2048];
 
     public WorldRenderer(RenderPoses poses, bool instancing = true, bool culling = true, bool levelOfDetail = true)
     {

@@ -147,7 +147,7 @@ public class GuideTests
     [InlineData(1000, 600, true)]
     [InlineData(1280, 720, true)]
     [InlineData(2560, 1440, true)]
-    public void Over_a_low_target_the_pill_and_a_hand_pointing_up_stay_below_the_top_bars_in_a_row_or_a_stack(int w, int h, bool row)
+    public void Over_a_low_target_the_pill_and_a_hand_pointing_up_stay_below_the_top_bars_in_a_row_or_a_band(int w, int h, bool row)
     {
         var prefs = new MemoryPreferenceStore();
         var f = new Flags();
@@ -161,7 +161,13 @@ public class GuideTests
         var rects = bars.Select(b => b.GetScreenRect()).ToList();
         var centres = rects.Select(r => r.Center.Y).ToList();
         if (row) Assert.True(centres.Max() - centres.Min() < 1f, $"{w}x{h}: the bars are not in one row: {string.Join(", ", rects)}");
-        else Assert.True(rects[0].Y >= rects[1].YMax - 1f && rects[1].Y >= rects[2].YMax - 1f, $"{w}x{h}: the bars are not stacked: {string.Join(", ", rects)}");
+        else
+        {
+            // a band of two rows: the level beside the goal, the rank bar under both, in the top 15 % of a portrait screen
+            Assert.True(MathF.Abs(centres[0] - centres[1]) < 1f && rects[2].YMax <= MathF.Min(rects[0].Y, rects[1].Y) + 1f,
+                $"{w}x{h}: the bars are not a band of two rows: {string.Join(", ", rects)}");
+            if (h > w) Assert.True(rects.Min(r => r.Y) >= h * 0.85f, $"{w}x{h}: the band reaches below the top 15 %: {string.Join(", ", rects)}");
+        }
         for (var i = 0; i < rects.Count; i++)
         for (var j = i + 1; j < rects.Count; j++)
             Assert.False(rects[i].Overlaps(rects[j]), $"{w}x{h}: {TopBars[i]} {rects[i]} overlaps {TopBars[j]} {rects[j]}");

@@ -29,7 +29,7 @@ public class GymSceneTests
     [Theory]
     [InlineData("Gym 1", 4)]
     [InlineData("Gym 2", 12)]
-    public void A_gym_opens_with_its_rig_and_a_camera_that_frames_the_whole_floor(string name, int levelNumber)
+    public void A_gym_opens_with_its_rig_its_wallet_goal_customers_machines_and_priced_spots(string name, int levelNumber)
     {
         var game = Gym(name);
         Assert.Equal(levelNumber, LevelManager.instance!.currentLevel);
@@ -46,14 +46,7 @@ public class GymSceneTests
         Assert.Contains(game.FindAll<Exercise>(), e => e is Squat);
         foreach (var spot in game.FindAll<Spot>())
             Assert.Equal(spot.price + " <sprite=0>", spot.txt_Cost!.text);
-        var camera = Camera.FindMain(game.Runtime)!;
-        var floor = game.Object("Floor")!.Transform;
-        foreach (var corner in new[] { new Vector3(-0.5f, 0.5f, -0.5f), new Vector3(0.5f, 0.5f, -0.5f), new Vector3(-0.5f, 0.5f, 0.5f), new Vector3(0.5f, 0.5f, 0.5f) })
-        {
-            var p = camera.WorldToScreenPoint(floor.TransformPoint(corner));
-            Assert.InRange(p.X, -2, game.Runtime.Screen.Width + 2);
-            Assert.InRange(p.Y, 0, game.Runtime.Screen.Height);
-        }
+        // (how its camera frames the floor: GymFramingTests)
     }
 
     [Fact]

@@ -45,6 +45,9 @@ internal static class RadialFill
         Rlgl.CheckRenderBatchLimit(3 * (n - 1));
         Rlgl.SetTexture(textureId);
         Rlgl.Begin((int)DrawMode.Triangles);
+        // a change of draw mode starts rlgl's next draw on its default texture: set the sprite's again,
+        // or the fan is a plain-coloured polygon and a round sprite's corners show
+        Rlgl.SetTexture(textureId);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         var previous = Edge(centre, half, angles[0]);
         for (var i = 1; i < n; i++)
@@ -53,6 +56,10 @@ internal static class RadialFill
             Triangle(frame, local, centre, previous, next);
             previous = next;
         }
+        Rlgl.End();
+        // and hand the batch back in quads on the default texture: a quad drawn next with this same sprite would
+        // otherwise change the mode on it and lose the sprite in the same way
+        Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
