@@ -1,8 +1,10 @@
 using System.Numerics;
 using Slingfall.Desktop.Window;
 using Slingfall.Platform;
+using Slingfall.Platform.Rendering;
 using Slingfall.Platform.Services;
 using RlColor = Raylib_cs.Color;
+using SfColor = Slingfall.Platform.Color;
 
 namespace Slingfall.Desktop.Tests;
 
@@ -112,6 +114,37 @@ public sealed class AntiAliasingWindowTests : IDisposable
         Assert.Null(window.SetAntiAliasing(AntiAliasing.Off));
         Assert.False(window.MsaaOn);
         Assert.Equal(AntiAliasing.Off, window.AntiAliasing);
+    }
+
+    // The screen is not cleared under a view drawn into a texture: the view must cover every pixel, or what the screen
+    // held before (the last frames, or nothing) shows at its edges.
+    [DisplayTheory]
+    [InlineData(AntiAliasing.Fast, 1f)]
+    [InlineData(AntiAliasing.Fast, 0.5f)]
+    [InlineData(AntiAliasing.Off, 0.37f)]
+    public void A_view_drawn_into_a_texture_covers_the_whole_screen(AntiAliasing mode, float scale)
+    {
+        var rt = new Runtime();
+        var camera = TestScenes.Mirror(rt);
+        camera.clearMode = CameraClearMode.Color;
+        using var window = new GameWindow();
+        window.Open(540, 960, "Slingfall view cover test", new WindowOptions { AntiAliasing = mode });
+        window.RenderScale = scale;
+        window.PollInput(rt);
+        rt.Frame(1f / 60f);
+        foreach (var sky in new[] { new RlColor(25, 230, 50, 255), new RlColor(128, 128, 128, 255) })
+        {
+            camera.backgroundColor = new SfColor(sky.R / 255f, sky.G / 255f, sky.B / 255f);
+            window.Draw(rt, new FrameStats(0));
+            var picture = Shot(window, rt, "sky.png");
+            var off = 0;
+            // the boxes stand in the middle: the screen's rim is sky
+            for (var x = 0; x < picture.Width; x++)
+                off += (Differs(picture[x, 0], sky, 3) ? 1 : 0) + (Differs(picture[x, picture.Height - 1], sky, 3) ? 1 : 0);
+            for (var y = 0; y < picture.Height; y++)
+                off += (Differs(picture[0, y], sky, 3) ? 1 : 0) + (Differs(picture[picture.Width - 1, y], sky, 3) ? 1 : 0);
+            Assert.True(off == 0, $"{off} pixels of the screen's rim are not the sky {sky}");
+        }
     }
 
     [DisplayFact]

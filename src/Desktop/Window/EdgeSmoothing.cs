@@ -39,7 +39,8 @@ internal static class EdgeSmoothing
     // the pixel stays. Else the edge runs along the axis with the smaller change of luma, and the pixel is blended
     // towards its neighbour across the edge on the steeper side, by up to 3/4, as far as it stands out of the
     // average of its neighbourhood (a lone step of a staircase the most, a pixel inside a long straight edge little).
-    // Both branches cost the same on a software renderer, so there is none: the blend is 0 on flat ground.
+    // There is no early way out on flat ground: a software renderer runs both sides of a branch for its block of
+    // pixels (a return after the first five reads measured no cheaper), so the blend is simply 0 there.
     public const string SmoothFragment = """
         #version 330
         in vec2 fragTexCoord;
@@ -52,16 +53,19 @@ internal static class EdgeSmoothing
         void main()
         {
             ivec2 p = ivec2(fragTexCoord / texel);
+            // a read outside the texture gives nothing (black): the rim reads its own pixels instead
+            ivec2 last = textureSize(texture0, 0) - 1;
+            int x0 = max(p.x - 1, 0), x1 = min(p.x + 1, last.x), y0 = max(p.y - 1, 0), y1 = min(p.y + 1, last.y);
             vec3 c = texelFetch(texture0, p, 0).rgb;
-            vec3 cn = texelFetch(texture0, p + ivec2(0, -1), 0).rgb;
-            vec3 cs = texelFetch(texture0, p + ivec2(0, 1), 0).rgb;
-            vec3 cw = texelFetch(texture0, p + ivec2(-1, 0), 0).rgb;
-            vec3 ce = texelFetch(texture0, p + ivec2(1, 0), 0).rgb;
+            vec3 cn = texelFetch(texture0, ivec2(p.x, y0), 0).rgb;
+            vec3 cs = texelFetch(texture0, ivec2(p.x, y1), 0).rgb;
+            vec3 cw = texelFetch(texture0, ivec2(x0, p.y), 0).rgb;
+            vec3 ce = texelFetch(texture0, ivec2(x1, p.y), 0).rgb;
             float m = luma(c), n = luma(cn), s = luma(cs), w = luma(cw), e = luma(ce);
-            float nw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
-            float ne = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
-            float sw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
-            float se = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+            float nw = luma(texelFetch(texture0, ivec2(x0, y0), 0).rgb);
+            float ne = luma(texelFetch(texture0, ivec2(x1, y0), 0).rgb);
+            float sw = luma(texelFetch(texture0, ivec2(x0, y1), 0).rgb);
+            float se = luma(texelFetch(texture0, ivec2(x1, y1), 0).rgb);
             float lo = min(m, min(min(n, s), min(w, e)));
             float hi = max(m, max(max(n, s), max(w, e)));
             float range = hi - lo;

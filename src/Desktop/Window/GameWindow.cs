@@ -336,13 +336,12 @@ public sealed class GameWindow : IDisposable
         var smooth = _options.AntiAliasing == AntiAliasing.Fast && _renderScale >= 1f;
         if (camera != null && _view != null && (smooth || _renderScale < 1f))
         {
-            // The screen is cleared only once the view is drawn: a software renderer pays a pass of its own for
-            // a clear followed by a switch of target.
+            // The view's picture covers the whole screen, so the screen is not cleared: a software renderer
+            // pays a pass over every pixel for a clear (a quarter of the edge pass's cost).
             _view.Begin(w, h, _renderScale);
             Raylib.ClearBackground(NoCamera);
             _world.Render(_lists, camera, _view.Width, _view.Height);
             _view.End();
-            Raylib.ClearBackground(NoCamera);
             _view.Present(w, h, smooth);
         }
         else

@@ -54,16 +54,21 @@ internal sealed class ViewTarget : IDisposable
     /// <summary>Ends the texture's drawing: the screen is the target again.</summary>
     public void End() => Raylib.EndTextureMode();
 
-    /// <summary>Puts the texture on the screen, over all of it.</summary>
+    /// <summary>Puts the texture on the screen, over all of it (whatever the screen held is not read: no need to clear it first).</summary>
     public void Present(int screenWidth, int screenHeight, bool smooth)
     {
         // The edge pass reads the texture pixel for pixel: a stretched view is not smoothed (its filter softens it).
         smooth &= CanSmooth && Width == screenWidth && Height == screenHeight;
         if (smooth) Raylib.SetShaderValue(_smooth, _texel, new Vector2(1f / Width, 1f / Height), ShaderUniformDataType.Vec2);
+        // Switching the program draws what was batched before, with blending as it was.
         Raylib.BeginShaderMode(smooth ? _smooth : _copy);
+        // The picture is opaque: without blending, a software renderer writes it without reading the screen's pixels.
+        Rlgl.DisableColorBlend();
         // GL's rows run from the bottom: the source is read upside down.
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, Width, -Height), new Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        // Switching back draws the quad, still without blending; the interface over it blends.
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
     }
 
     private void Unload()
