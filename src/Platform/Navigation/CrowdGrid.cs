@@ -47,6 +47,8 @@ internal sealed class CrowdGrid
     /// <summary>The indices the last query found, ascending.</summary>
     public ReadOnlySpan<int> Found => _found.AsSpan(0, _foundCount);
 
+    private const int StartCapacity = 64;
+
     /// <summary>
     /// Starts a build of <paramref name="count"/> boxes (indices 0 to count - 1) in cells of about
     /// <paramref name="cellSize"/>; boxes larger than <paramref name="largest"/> along x or z are kept aside.
@@ -57,7 +59,8 @@ internal sealed class CrowdGrid
         _cellSize = float.IsFinite(cellSize) && cellSize > 1e-3f ? cellSize : 1;
         _largestAllowed = largest;
         if (_min.Length >= count && _cellStart.Length > 0) return;
-        var n = Math.Max(count, _min.Length * 2);
+        // A crowd joining one by one would grow it at every doubling: room for a few dozen from the start.
+        var n = Math.Max(Math.Max(count, _min.Length * 2), StartCapacity);
         _min = new Vector2[n];
         _max = new Vector2[n];
         _cell = new int[n];

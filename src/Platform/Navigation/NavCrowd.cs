@@ -43,11 +43,14 @@ internal sealed class NavCrowd
     /// <summary>For tests: every pair is looked at, as the grid's reference.</summary>
     internal bool AllPairs { get; set; }
 
+    private const int StartCapacity = 64;
+
     public void Begin(int count)
     {
         _count = count;
         if (_position.Length >= count) return;
-        var n = Math.Max(count, _position.Length * 2);
+        // A crowd joining one by one would grow it at every doubling: room for a few dozen from the start.
+        var n = Math.Max(Math.Max(count, _position.Length * 2), StartCapacity);
         _position = new Vector2[n];
         _velocity = new Vector2[n];
         _wanted = new Vector2[n];

@@ -33,21 +33,25 @@ internal sealed class NavPathSearch
     /// A shortest path between two open cells of the same region, written to <see cref="Cells"/>; returns
     /// how many cells it wrote, 0 when the goal cannot be reached.
     /// </summary>
+    /// <summary>Room for a grid of <paramref name="cellCount"/> cells: made when a surface bakes, so a first walk in play allocates nothing.</summary>
+    public void Reserve(int cellCount)
+    {
+        var n = cellCount;
+        if (_g.Length >= n) return;
+        _g = new float[n];
+        _h = new float[n];
+        _f = new float[n];
+        _parent = new int[n];
+        _stamp = new int[n];
+        _heapIndex = new int[n];
+        _heap = new int[n];
+        Cells = new int[n];
+        _searchStamp = 0;
+    }
+
     public int Search(NavGrid grid, int start, int goal)
     {
-        var n = grid.CellCount;
-        if (_g.Length < n)
-        {
-            _g = new float[n];
-            _h = new float[n];
-            _f = new float[n];
-            _parent = new int[n];
-            _stamp = new int[n];
-            _heapIndex = new int[n];
-            _heap = new int[n];
-            Cells = new int[n];
-            _searchStamp = 0;
-        }
+        Reserve(grid.CellCount);
         if (++_searchStamp == int.MaxValue)
         {
             Array.Clear(_stamp);

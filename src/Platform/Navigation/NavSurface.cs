@@ -81,6 +81,7 @@ public sealed class NavSurface : Component, IContentCheck, ISceneContentCheck
     public void Rebuild()
     {
         _baker.Bake(this, _grid, LayerMask());
+        _search.Reserve(_grid.CellCount);
         Version++;
     }
 
